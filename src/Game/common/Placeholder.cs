@@ -1,0 +1,1 @@
+namespace JarPush.Game.Common; public static class Placeholder {}
