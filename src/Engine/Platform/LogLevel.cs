@@ -1,0 +1,8 @@
+namespace JarPush.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
