@@ -1,0 +1,22 @@
+using Jitter2.Collision;
+
+namespace JarPush.Engine.Physics;
+
+/// <summary>
+/// Jitter's broad-phase filter: triggers never make contacts (their overlaps come from the
+/// world's own pass), and pairs the layer matrix or an ignored pair forbids never meet.
+/// </summary>
+internal sealed class LayerPairFilter(LayerCollisionMatrix layers) : IBroadPhaseFilter
+{
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        var ca = a.collider;
+        var cb = b.collider;
+        return !ca.trigger && !cb.trigger && Allows(layers, ca, cb);
+    }
+
+    /// <summary>The matrix and the ignored pairs allow the two colliders to meet.</summary>
+    public static bool Allows(LayerCollisionMatrix layers, Collider a, Collider b) =>
+        layers.CollidesUnchecked(a.layer, b.layer) && (a.ignored is null || !a.ignored.Contains(b));
+}

@@ -1,0 +1,76 @@
+using System.Runtime.InteropServices;
+using JarPush.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace JarPush.Engine.Physics;
+
+// The trigger pass: our own overlap test after each step, so that kinematic agents in static
+// triggers, sleeping bodies and switched-off colliders all report as they should.
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<ulong, ColliderPair> _triggerPairs = new(256);
+    private readonly List<IDynamicTreeProxy> _hits = new(64);
+    private ProxySink _sink;
+    private int _stamp;
+
+    private void UpdateTriggers()
+    {
+        var stamp = ++_stamp;
+        var tree = _world.DynamicTree;
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var t = _triggers[i];
+            var ts = t.shape;
+            if (ts is null) continue;
+            var box = ts.WorldBoundingBox;
+            _hits.Clear();
+            tree.Query(ref _sink, in box);
+            for (var j = 0; j < _hits.Count; j++)
+            {
+                if (_hits[j] is not ColliderShape os) continue;
+                var o = os.collider;
+                // A trigger pair is looked at once, from its lower id; a body's own colliders never meet.
+                if (o == t || (o.trigger && o.id < t.id) || os.RigidBody == ts.RigidBody) continue;
+                if (!LayerPairFilter.Allows(layers, t, o) || !Overlaps(ts, os)) continue;
+                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, ColliderPair.KeyOf(t, o), out var known);
+                if (!known)
+                {
+                    pair = ColliderPair.Of(t, o);
+                    AddEvent(Hooks.TriggerEnter, pair.a, pair.b);
+                }
+                pair.stamp = stamp;
+            }
+        }
+        // Pairs not seen this step have separated, or one side was switched off or destroyed.
+        foreach (var (key, pair) in _triggerPairs)
+        {
+            if (pair.stamp == stamp)
+            {
+                AddEvent(Hooks.TriggerStay, pair.a, pair.b);
+                continue;
+            }
+            AddEvent(Hooks.TriggerExit, pair.a, pair.b);
+            _triggerPairs.Remove(key);
+        }
+    }
+
+    private static bool Overlaps(ColliderShape a, ColliderShape b)
+    {
+        var ba = a.RigidBody!;
+        var bb = b.RigidBody!;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    private static bool Overlaps<T>(ref T support, JQuaternion orientation, JVector position, ColliderShape b) where T : ISupportMappable
+    {
+        var bb = b.RigidBody!;
+        var ob = bb.Orientation;
+        var pb = bb.Position;
+        return NarrowPhase.Overlap(in support, in b, in orientation, in ob, in position, in pb);
+    }
+}
