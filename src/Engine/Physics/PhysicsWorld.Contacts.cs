@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using JarPush.Engine.Core;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -12,6 +13,10 @@ namespace JarPush.Engine.Physics;
 // covers removed colliders and pairs that were filtered out, for which Jitter raises nothing.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Steps a contact may be missing in Jitter before its collision ends.</summary>
+    public const int ContactGraceSteps = 3;
+
+    // For contact pairs, ColliderPair.stamp counts the steps Jitter has held no contact for them.
     private readonly Dictionary<ulong, ColliderPair> _contacts = new(256);
 
     // Raised on both bodies of a new pair during Step; the pair map keeps the first.
@@ -90,11 +95,26 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Ends pairs whose collider is gone or forbidden at once, and pairs Jitter holds no contact
+    /// for once they have been apart for more than <see cref="ContactGraceSteps"/> steps: Jitter
+    /// breaks a contact at 2 mm of separation, so a landing that a predicted contact stops just
+    /// short would otherwise read as begin, end, begin.
+    /// </summary>
     private void EndLostContacts()
     {
         foreach (var (key, pair) in _contacts)
         {
-            if (pair.a.shape is { } sa && pair.b.shape is { } sb && FindArbiter(sa, sb, out _)) continue;
+            if (pair.a.shape is { } sa && pair.b.shape is { } sb && LayerPairFilter.Allows(layers, pair.a, pair.b))
+            {
+                ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
+                if (FindArbiter(sa, sb, out _))
+                {
+                    kept.stamp = 0;
+                    continue;
+                }
+                if (++kept.stamp <= ContactGraceSteps) continue;
+            }
             _contacts.Remove(key);
             AddEvent(Hooks.CollisionEnd, pair.a, pair.b, 0, 0, VelocityOf(pair.a) - VelocityOf(pair.b));
         }

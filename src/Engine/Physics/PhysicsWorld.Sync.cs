@@ -86,6 +86,7 @@ public sealed partial class PhysicsWorld
             b.centerOfMassLocal = Vector3.Zero;
             b.seenVersion = t.version;
             b.following = b.velocity != Vector3.Zero || b.angularVelocity != Vector3.Zero;
+            ResetTrail(b, t.position, t.rotation); // in the body's frame once its centre of mass is known, see RebuildBody
             b.appliedDamping = new Vector3(-1f);
             b.listIndex = _bodies.Count;
             _bodies.Add(b);
@@ -254,7 +255,9 @@ public sealed partial class PhysicsWorld
         if (com != b.centerOfMassLocal)
         {
             Quaternion orientation = jb.Orientation;
-            jb.Position = (Vector3)jb.Position + Vector3.Transform(com - b.centerOfMassLocal, orientation);
+            var shift = Vector3.Transform(com - b.centerOfMassLocal, orientation);
+            jb.Position = (Vector3)jb.Position + shift;
+            for (var i = 0; i < b.trailCount; i++) b.trailPositions[(b.trailHead - i + b.trailPositions.Length) % b.trailPositions.Length] += shift;
             b.centerOfMassLocal = com;
         }
         var inertia = JSymmetricMatrix.Zero;
@@ -375,8 +378,8 @@ public sealed partial class PhysicsWorld
                 b.appliedDamping = damping;
             }
             PreparePose(b, jb, dt);
-            b.stepVelocity = jb.Velocity;
-            b.stepAngularVelocity = jb.AngularVelocity;
+            b.stepVelocity = b.velocity;
+            b.stepAngularVelocity = b.angularVelocity;
         }
     }
 
@@ -386,7 +389,9 @@ public sealed partial class PhysicsWorld
         var version = t.version;
         if (b.isKinematic)
         {
-            if (version == b.seenVersion && !b.following) return;
+            var moved = version != b.seenVersion;
+            // At rest for a whole window: nothing to do until the transform moves.
+            if (!moved && !b.following && b.stillSteps > KinematicWindow) return;
             b.seenVersion = version;
             Follow(b, jb, t, dt);
             return;
@@ -401,6 +406,9 @@ public sealed partial class PhysicsWorld
         jb.SetActivationState(true);
     }
 
+    // Jitter gets the velocity that reaches the transform in this step. The body reports the speed
+    // over the last KinematicWindow steps: frames and steps do not line up (at 60 frames and 50
+    // steps a second a step sees one or two frames of movement), and 5 steps are 6 such frames.
     private static void Follow(RigidBody b, Jitter2.Dynamics.RigidBody jb, Transform t, float dt)
     {
         var rot = t.rotation;
@@ -414,15 +422,40 @@ public sealed partial class PhysicsWorld
             jb.Orientation = rot;
             jb.Velocity = Vector3.Zero;
             jb.AngularVelocity = Vector3.Zero;
+            b.SetKinematicVelocities(Vector3.Zero, Vector3.Zero);
             b.following = false;
+            ResetTrail(b, target, rot);
             return;
         }
         var still = delta.LengthSquared() < 1e-12f && PhysicsMath.Near(currentRot, rot, 1e-9f);
-        var linear = still ? Vector3.Zero : delta / dt;
-        var angular = still ? Vector3.Zero : PhysicsMath.AngularVelocity(currentRot, rot, dt);
-        jb.Velocity = linear;
-        jb.AngularVelocity = angular;
+        jb.Velocity = still ? Vector3.Zero : delta / dt;
+        jb.AngularVelocity = still ? Vector3.Zero : PhysicsMath.AngularVelocity(currentRot, rot, dt);
         b.following = !still;
+        b.stillSteps = still ? b.stillSteps + 1 : 0;
+
+        var window = b.trailPositions.Length;
+        b.trailHead = (b.trailHead + 1) % window;
+        b.trailPositions[b.trailHead] = target;
+        b.trailRotations[b.trailHead] = rot;
+        if (b.trailCount < window) b.trailCount++;
+        var steps = b.trailCount - 1;
+        var oldest = (b.trailHead - steps + window) % window;
+        if (steps == 0)
+        {
+            b.SetKinematicVelocities(Vector3.Zero, Vector3.Zero);
+            return;
+        }
+        var span = steps * dt;
+        b.SetKinematicVelocities((target - b.trailPositions[oldest]) / span, PhysicsMath.AngularVelocity(b.trailRotations[oldest], rot, span));
+    }
+
+    internal static void ResetTrail(RigidBody b, Vector3 position, Quaternion rotation)
+    {
+        b.trailHead = 0;
+        b.trailCount = 1;
+        b.trailPositions[0] = position;
+        b.trailRotations[0] = rotation;
+        b.stillSteps = 0;
     }
 
     /// <summary>Moving dynamic bodies set their transforms; sleeping ones are left alone.</summary>

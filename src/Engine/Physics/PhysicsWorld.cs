@@ -36,6 +36,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadListener,
     /// <summary>Continuous detection looks at pairs closing faster than this (m/s): falling parts, not resting ones.</summary>
     public const float CcdSpeed = 1f;
 
+    /// <summary>The number of steps over which a kinematic body's speed is measured.</summary>
+    public const int KinematicWindow = 5;
+
     private const float PoseEpsilon = 1e-5f;
     private static PhysicsWorld? _current;
 

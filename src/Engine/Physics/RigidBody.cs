@@ -31,6 +31,12 @@ public sealed class RigidBody : Component
     internal Vector3 centerOfMassLocal;   // in the body transform's unscaled frame
     internal int seenVersion = -1;        // transform version after the last follow or write-back
     internal bool following;              // a kinematic body moved last step and must be stopped or moved again
+    // A kinematic body's targets over the last steps: its reported speed is measured over them.
+    internal readonly Vector3[] trailPositions = new Vector3[PhysicsWorld.KinematicWindow + 1];
+    internal readonly Quaternion[] trailRotations = new Quaternion[PhysicsWorld.KinematicWindow + 1];
+    internal int trailHead;
+    internal int trailCount;
+    internal int stillSteps;
     internal Vector3 stepVelocity;        // velocities going into the current step
     internal Vector3 stepAngularVelocity;
     internal Vector3 appliedDamping = new(-1f); // (drag, angular drag, step) the Jitter damping was set for
@@ -55,6 +61,12 @@ public sealed class RigidBody : Component
             if (jitterBody is null) return;
             jitterBody.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             ApplyFlags();
+            if (!value)
+            {
+                // Go on at the speed the body was really moving at (or was given).
+                jitterBody.Velocity = _velocity;
+                jitterBody.AngularVelocity = _angularVelocity;
+            }
             // The transform may have moved since the last step: the next step re-reads it.
             seenVersion = -1;
         }
@@ -97,10 +109,13 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>World velocity in units per second. On a kinematic body it is the follow velocity of the last step.</summary>
+    /// <summary>
+    /// World velocity in units per second. On a kinematic body: how fast its transform moved over
+    /// the last few physics steps (and what it keeps when made dynamic).
+    /// </summary>
     public Vector3 velocity
     {
-        get => jitterBody is null ? _velocity : jitterBody.Velocity;
+        get => jitterBody is null || _isKinematic ? _velocity : jitterBody.Velocity;
         set
         {
             _velocity = value;
@@ -114,7 +129,7 @@ public sealed class RigidBody : Component
     /// <summary>World angular velocity in radians per second.</summary>
     public Vector3 angularVelocity
     {
-        get => jitterBody is null ? _angularVelocity : jitterBody.AngularVelocity;
+        get => jitterBody is null || _isKinematic ? _angularVelocity : jitterBody.AngularVelocity;
         set
         {
             _angularVelocity = value;
@@ -167,10 +182,17 @@ public sealed class RigidBody : Component
         b.AngularVelocity = _angularVelocity;
     }
 
+    /// <summary>The measured velocities of a kinematic body.</summary>
+    internal void SetKinematicVelocities(Vector3 linear, Vector3 angular)
+    {
+        _velocity = linear;
+        _angularVelocity = angular;
+    }
+
     /// <summary>Keeps the last velocities when the body leaves the world, so a re-enabled body goes on.</summary>
     internal void StoreVelocities()
     {
-        if (jitterBody is null) return;
+        if (jitterBody is null || _isKinematic) return;
         _velocity = jitterBody.Velocity;
         _angularVelocity = jitterBody.AngularVelocity;
     }

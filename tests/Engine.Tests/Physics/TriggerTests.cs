@@ -1,0 +1,148 @@
+using System.Numerics;
+using JarPush.Engine.Core;
+using JarPush.Engine.Physics;
+
+namespace JarPush.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    [Fact]
+    public void A_kinematic_agent_walking_through_a_static_trigger_gets_enter_stays_and_exit()
+    {
+        using var world = PhysicsScene.NewWorld();
+        PhysicsScene.Zone("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        var agent = PhysicsScene.Agent("agent", new Vector3(-4f, 0f, 0f));
+        PhysicsScene.Walk(world, agent, new Vector3(4f, 0f, 0f), 2f);
+
+        Assert.Equal("Enter(zone) Stay(zone)* Exit(zone)", Recorder.Shape("agent"));
+        Assert.Equal("Enter(agent) Stay(agent)* Exit(agent)", Recorder.Shape("zone"));
+        // Inside from x = -1.5 to 1.5 at 4 m/s: about 0.75 s, 37 steps of 0.02 s.
+        Assert.InRange(Recorder.Count("agent", "Stay"), 33, 41);
+    }
+
+    [Fact]
+    public void Stay_is_sent_on_the_step_of_entering_after_enter()
+    {
+        using var world = PhysicsScene.NewWorld();
+        PhysicsScene.Zone("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        PhysicsScene.Agent("agent", Vector3.Zero);
+        PhysicsWorld.current.FixedStep(0.02f);
+        Assert.Equal("Enter(zone) Stay(zone)", Recorder.Of("agent"));
+    }
+
+    [Theory]
+    [InlineData("switch the agent's collider off", "Enter(zone) Stay(zone)* Exit(zone)")]
+    [InlineData("deactivate the agent", "Enter(zone) Stay(zone)*")]
+    [InlineData("destroy the agent", "Enter(zone) Stay(zone)*")]
+    [InlineData("switch the zone's collider off", "Enter(zone) Stay(zone)* Exit(zone)")]
+    public void Switching_a_collider_off_sends_exit(string how, string agentHears)
+    {
+        using var world = PhysicsScene.NewWorld();
+        var zone = PhysicsScene.Zone("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        var agent = PhysicsScene.Agent("agent", Vector3.Zero);
+        world.StepSeconds(0.2f);
+        switch (how)
+        {
+            case "switch the agent's collider off": agent.GetComponent<CapsuleCollider>()!.enabled = false; break;
+            case "deactivate the agent": agent.SetActive(false); break;
+            case "destroy the agent": SceneObject.Destroy(agent); break;
+            default: zone.GetComponent<BoxCollider>()!.enabled = false; break;
+        }
+        world.StepSeconds(0.2f);
+        // An inactive or destroyed object hears nothing; the other side always hears the exit.
+        Assert.Equal(agentHears, Recorder.Shape("agent"));
+        Assert.Equal("Enter(agent) Stay(agent)* Exit(agent)", Recorder.Shape("zone"));
+    }
+
+    [Fact]
+    public void A_resting_sleeping_body_keeps_staying_in_a_trigger()
+    {
+        using var world = PhysicsScene.NewWorld();
+        PhysicsScene.Ground();
+        PhysicsScene.Zone("zone", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f));
+        var box = PhysicsScene.FallingBox("box", new Vector3(0f, 0.3f, 0f));
+        world.StepSeconds(3f);
+
+        Assert.True(box.GetComponent<RigidBody>()!.isSleeping);
+        var before = Recorder.Count("box", "Stay");
+        world.StepSeconds(0.2f);
+        Assert.Equal(before + 10, Recorder.Count("box", "Stay"));
+        Assert.Equal(0, Recorder.Count("box", "Exit"));
+    }
+
+    [Fact]
+    public void A_static_trigger_that_moves_with_its_transform_finds_a_resting_agent()
+    {
+        using var world = PhysicsScene.NewWorld();
+        var zone = PhysicsScene.Zone("zone", new Vector3(10f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        PhysicsScene.Agent("agent", Vector3.Zero);
+        world.StepSeconds(0.1f);
+        Assert.Equal("", Recorder.Of("agent"));
+
+        PhysicsScene.Walk(world, zone, new Vector3(-5f, 0f, 0f), 2f);
+        Assert.StartsWith("Enter(zone)", Recorder.Of("agent"));
+        Assert.Equal(zone.transform.position.X, zone.GetComponent<BoxCollider>()!.bounds.center.X, 4);
+    }
+
+    [Fact]
+    public void Two_triggers_report_one_pair_and_static_static_pairs_count()
+    {
+        using var world = PhysicsScene.NewWorld();
+        PhysicsScene.Zone("glass", new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        var stream = PhysicsScene.Zone("stream", new Vector3(0.5f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        stream.SetActive(false);
+        world.StepSeconds(0.1f);
+        stream.SetActive(true);
+        PhysicsWorld.current.FixedStep(0.02f);
+
+        Assert.Equal("Enter(stream) Stay(stream)", Recorder.Of("glass"));
+        Assert.Equal("Enter(glass) Stay(glass)", Recorder.Of("stream"));
+        Assert.Equal(1, PhysicsWorld.current.triggerPairCount);
+    }
+
+    [Fact]
+    public void A_trigger_on_a_child_of_a_body_reports_to_the_child_and_to_the_body_object_but_not_against_its_own_body()
+    {
+        using var world = PhysicsScene.NewWorld();
+        PhysicsScene.Zone("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        var agent = PhysicsScene.Agent("agent", new Vector3(0f, 0f, 0f));
+        var radius = new SceneObject("radius");
+        radius.transform.SetParent(agent.transform, keepWorld: false);
+        var sphere = radius.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.radius = 1.5f;
+        radius.AddComponent<Recorder>();
+        PhysicsWorld.current.FixedStep(0.02f);
+
+        Assert.Equal("Enter(zone) Stay(zone)", Recorder.Of("radius"));
+        // The agent object hears its capsule's and its child's pairs; its own capsule is not paired with the child.
+        Assert.Equal("Enter(zone)*2 Stay(zone)*2", Recorder.Of("agent"));
+        Assert.DoesNotContain("radius", Recorder.Of("agent"));
+    }
+
+    [Fact]
+    public void A_switched_off_component_still_hears_triggers()
+    {
+        using var world = PhysicsScene.NewWorld();
+        var zone = PhysicsScene.Zone("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        zone.GetComponent<Recorder>()!.enabled = false;
+        PhysicsScene.Agent("agent", Vector3.Zero);
+        PhysicsWorld.current.FixedStep(0.02f);
+        Assert.Equal("Enter(agent) Stay(agent)", Recorder.Of("zone"));
+    }
+
+    [Fact]
+    public void Callbacks_of_one_step_go_out_in_a_stable_order()
+    {
+        using var world = PhysicsScene.NewWorld();
+        var zone = PhysicsScene.Zone("zone", new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 2f));
+        var left = PhysicsScene.Agent("left", new Vector3(-2f, 0f, 0f));
+        PhysicsScene.Agent("right", new Vector3(2f, 0f, 0f));
+        PhysicsWorld.current.FixedStep(0.02f);
+        left.transform.position = new Vector3(-10f, 0f, 0f);
+        PhysicsWorld.current.FixedStep(0.02f);
+
+        // Enter before stay before exit; within a kind by creation order of the colliders.
+        Assert.Equal("Enter(left) Enter(right) Stay(left) Stay(right)*2 Exit(left)", Recorder.Of("zone"));
+    }
+}
