@@ -16,7 +16,8 @@ public abstract class Collider : Component
     private static int _lastId;
     private bool _isTrigger;
 
-    // Registration with the world; all of it is owned by PhysicsWorld.
+    // Registration with the world; all of it is owned by PhysicsWorld. Ids order callbacks and
+    // key pairs (30 bits each in a sort key: a billion colliders per process).
     internal readonly int id = Interlocked.Increment(ref _lastId);
     internal PhysicsWorld? world;
     internal bool queued;
@@ -29,6 +30,7 @@ public abstract class Collider : Component
     internal bool trigger;             // isTrigger as attached (filters read this)
     internal int layer;                // object layer as last seen by the world
     internal int seenVersion = -1;
+    internal int movedStep = -1;       // the world step in which a static collider last moved or was attached
     internal HashSet<Collider>? ignored;
 
     // The collider's own shape, centred on its own origin, and where that origin sits in the

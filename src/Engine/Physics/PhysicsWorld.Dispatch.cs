@@ -8,23 +8,39 @@ namespace JarPush.Engine.Physics;
 // the collider sits below its body's object, on the body's object too.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<PhysicsEvent> _events = new(256);
+    // Events of one step and their sort keys: kind, then the two collider ids.
+    private PhysicsEvent[] _events = new PhysicsEvent[256];
+    private ulong[] _eventKeys = new ulong[256];
+    private int[] _eventOrder = new int[256];
+    private int _eventCount;
     private readonly List<ContactPoint> _contactBuffer = new(256);
     private readonly Collision _collisionA = new();
     private readonly Collision _collisionB = new();
 
-    private void AddEvent(Hooks kind, Collider a, Collider b, int firstContact = 0, int contactCount = 0, Vector3 relativeVelocity = default) =>
-        _events.Add(new PhysicsEvent(kind, a, b, firstContact, contactCount, relativeVelocity));
+    private void AddEvent(Hooks kind, Collider a, Collider b, int firstContact = 0, int contactCount = 0, Vector3 relativeVelocity = default)
+    {
+        if (_eventCount == _events.Length)
+        {
+            Array.Resize(ref _events, _events.Length * 2);
+            Array.Resize(ref _eventKeys, _eventKeys.Length * 2);
+            Array.Resize(ref _eventOrder, _eventOrder.Length * 2);
+        }
+        var e = new PhysicsEvent(kind, a, b, firstContact, contactCount, relativeVelocity);
+        _eventKeys[_eventCount] = ((ulong)e.rank << 60) | ((ulong)(uint)a.id << 30) | (uint)b.id;
+        _eventOrder[_eventCount] = _eventCount;
+        _events[_eventCount++] = e;
+    }
 
     private void Dispatch()
     {
-        if (_events.Count == 0) return;
-        _events.Sort(PhysicsEventOrder.Instance);
+        if (_eventCount == 0) return;
+        // Sorting the keys with indices moves ints, not events.
+        Array.Sort(_eventKeys, _eventOrder, 0, _eventCount);
         try
         {
-            for (var i = 0; i < _events.Count; i++)
+            for (var i = 0; i < _eventCount; i++)
             {
-                var e = _events[i];
+                ref readonly var e = ref _events[_eventOrder[i]];
                 if (e.kind is Hooks.CollisionBegin or Hooks.CollisionEnd)
                 {
                     _collisionA.Set(e.a, e.b, e.b.lastBody, e.relativeVelocity, _contactBuffer, e.firstContact, e.contactCount, flip: false);
@@ -41,7 +57,8 @@ public sealed partial class PhysicsWorld
         }
         finally
         {
-            _events.Clear();
+            Array.Clear(_events, 0, _eventCount);
+            _eventCount = 0;
             _contactBuffer.Clear();
         }
     }
@@ -55,12 +72,15 @@ public sealed partial class PhysicsWorld
 
     private void SendTrigger(SceneObject obj, Hooks hook, Collider other)
     {
+        if (!obj.activeInHierarchy) return;
         var list = obj.components;
         for (var i = 0; i < list.Count; i++)
         {
-            if (!obj.activeInHierarchy) return;
             var c = list[i];
-            if ((c.hooks & hook) != 0 && c.created && !c.destroyedSelf) _runner.CallTrigger(c, hook, other);
+            if ((c.hooks & hook) == 0 || !c.created || c.destroyedSelf) continue;
+            _runner.CallTrigger(c, hook, other);
+            // A hook may switch the object off: the rest of it hears nothing more.
+            if (!obj.activeInHierarchy) return;
         }
     }
 
@@ -73,12 +93,15 @@ public sealed partial class PhysicsWorld
 
     private void SendCollision(SceneObject obj, Hooks hook, Collision collision)
     {
+        if (!obj.activeInHierarchy) return;
         var list = obj.components;
         for (var i = 0; i < list.Count; i++)
         {
-            if (!obj.activeInHierarchy) return;
             var c = list[i];
-            if ((c.hooks & hook) != 0 && c.created && !c.destroyedSelf) _runner.CallCollision(c, hook, collision);
+            if ((c.hooks & hook) == 0 || !c.created || c.destroyedSelf) continue;
+            _runner.CallCollision(c, hook, collision);
+            // A hook may switch the object off: the rest of it hears nothing more.
+            if (!obj.activeInHierarchy) return;
         }
     }
 }

@@ -173,6 +173,7 @@ public sealed partial class PhysicsWorld
     {
         c.trigger = c.isTrigger;
         c.lastBody = owner;
+        c.movedStep = _stepCount;
         var t = c.transform;
         c.seenVersion = t.version;
         if (owner is not null)
@@ -210,7 +211,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static ColliderShape MakeShape(Collider c, Vector3 translation, Quaternion rotation) =>
-        new(c, c.innerShape!, translation, JMatrix.CreateFromQuaternion(rotation));
+        new(c, c.innerShape!, translation, Quaternion.Normalize(rotation));
 
     private static void EnsureInnerShape(Collider c, Vector3 scale)
     {
@@ -335,7 +336,9 @@ public sealed partial class PhysicsWorld
                     QueueRebuild(b);
                 continue;
             }
-            MoveStatic(c, t);
+            // Moved under a body's object (re-parented): it belongs to that body from the next step.
+            if (c.FindOwnerBody() is not null) Queue(c);
+            else MoveStatic(c, t);
         }
     }
 
@@ -349,12 +352,14 @@ public sealed partial class PhysicsWorld
             sb.ClearShapes(MassInertiaUpdateMode.Preserve);
             c.shape = MakeShape(c, c.innerOffset, c.innerRotation);
             sb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.movedStep = _stepCount;
         }
         var pos = t.position;
         var rot = t.rotation;
         if (PhysicsMath.Near(pos, c.placementPosition, PoseEpsilon) && PhysicsMath.Near(rot, c.placementRotation, PoseEpsilon)) return;
         c.placementPosition = pos;
         c.placementRotation = rot;
+        c.movedStep = _stepCount;
         sb.Position = pos;
         sb.Orientation = rot;
         _world.DynamicTree.Update(c.shape!);
@@ -380,6 +385,12 @@ public sealed partial class PhysicsWorld
             PreparePose(b, jb, dt);
             b.stepVelocity = b.velocity;
             b.stepAngularVelocity = b.angularVelocity;
+            var fast = b.continuousDetection && !b.isKinematic && b.stepVelocity.LengthSquared() > CcdSpeed * CcdSpeed;
+            if (fast != b.ccdOn)
+            {
+                jb.EnableCcd = fast;
+                b.ccdOn = fast;
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using JarPush.Engine.Core;
 using Jitter2.Collision;
@@ -32,8 +33,21 @@ public sealed partial class PhysicsWorld
                 var o = os.collider;
                 // A trigger pair is looked at once, from its lower id; a body's own colliders never meet.
                 if (o == t || (o.trigger && o.id < t.id) || os.RigidBody == ts.RigidBody) continue;
-                if (!LayerPairFilter.Allows(layers, t, o) || !Overlaps(ts, os)) continue;
-                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, ColliderPair.KeyOf(t, o), out var known);
+                if (!LayerPairFilter.Allows(layers, t, o)) continue;
+                var key = ColliderPair.KeyOf(t, o);
+                if (t.body is null && o.body is null && t.movedStep != _stepCount && o.movedStep != _stepCount)
+                {
+                    // Two static colliders that stayed put keep what they had.
+                    ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+                    if (!Unsafe.IsNullRef(ref kept))
+                    {
+                        kept.stamp = stamp;
+                        continue;
+                    }
+                }
+                var other = os.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(in box, in other) || !Overlaps(ts, os)) continue;
+                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out var known);
                 if (!known)
                 {
                     pair = ColliderPair.Of(t, o);
@@ -55,8 +69,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool Overlaps(ColliderShape a, ColliderShape b)
+    private bool Overlaps(ColliderShape a, ColliderShape b)
     {
+        if (PrimitiveOverlap.TryTest(a, b, _stamp, out var overlap)) return overlap;
         var ba = a.RigidBody!;
         var bb = b.RigidBody!;
         var oa = ba.Orientation;

@@ -33,8 +33,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadListener,
     /// <summary>A kinematic body whose transform jumps farther than this in one step is teleported, not swept.</summary>
     public const float TeleportDistance = 2f;
 
-    /// <summary>Continuous detection looks at pairs closing faster than this (m/s): falling parts, not resting ones.</summary>
-    public const float CcdSpeed = 1f;
+    /// <summary>
+    /// Continuous detection is on for dynamic bodies faster than this (m/s, 8 cm per 0.02 s step):
+    /// falling parts, not resting or rolling ones, for which it would cost much and change little.
+    /// </summary>
+    public const float CcdSpeed = 4f;
 
     /// <summary>The number of steps over which a kinematic body's speed is measured.</summary>
     public const int KinematicWindow = 5;
@@ -54,6 +57,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadListener,
     private World _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private bool _recheckContacts;
+    private int _stepCount;
     private bool _disposed;
 
     private PhysicsWorld(FrameRunner runner)
@@ -115,20 +119,33 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadListener,
     public int triggerPairCount => _triggerPairs.Count;
     public int contactPairCount => _contacts.Count;
 
-    private World CreateJitterWorld() => new()
+    private World CreateJitterWorld()
     {
-        Gravity = _gravity,
-        SolveMode = SolveMode.Deterministic,
-        BroadPhaseFilter = _filter,
-        // A predicted contact may close the whole gap: with a margin, a landing body hovers,
-        // loses the contact and lands again, which reads as a chatter of begin and end.
-        CcdRelaxationFactor = 1f,
-        CcdVelocityThreshold = CcdSpeed,
-    };
+        var world = new World
+        {
+            Gravity = _gravity,
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = _filter,
+            // A predicted contact may close the whole gap: with a margin, a landing body hovers,
+            // loses the contact and lands again, which reads as a chatter of begin and end.
+            CcdRelaxationFactor = 1f,
+            // One pass: the rest cost much and rarely change a falling part's landing.
+            CcdIterations = 1,
+            CcdVelocityThreshold = 1f,
+        };
+        // Pairs with a trigger never enter Jitter's pair list: their overlaps are ours, and
+        // Jitter's broad phase would otherwise keep them all.
+        world.DynamicTree.Filter = TreeFilter;
+        return world;
+    }
+
+    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b) && !(a is ColliderShape { collider.trigger: true }) && !(b is ColliderShape { collider.trigger: true });
 
     public void FixedStep(float dt)
     {
         if (_disposed || !(dt > 0f)) return;
+        _stepCount++;
         Sync();
         PrepareColliders();
         ApplyRebuilds();
@@ -176,7 +193,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadListener,
         _rebuildBodies.Clear();
         _triggerPairs.Clear();
         _contacts.Clear();
-        _events.Clear();
+        Array.Clear(_events, 0, _eventCount);
+        _eventCount = 0;
         _contactBuffer.Clear();
     }
 

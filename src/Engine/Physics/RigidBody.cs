@@ -37,6 +37,7 @@ public sealed class RigidBody : Component
     internal int trailHead;
     internal int trailCount;
     internal int stillSteps;
+    internal bool ccdOn;                  // continuous detection is switched on in Jitter
     internal Vector3 stepVelocity;        // velocities going into the current step
     internal Vector3 stepAngularVelocity;
     internal Vector3 appliedDamping = new(-1f); // (drag, angular drag, step) the Jitter damping was set for
@@ -97,7 +98,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Continuous collision detection for a fast dynamic body (falling parts), so it does not sink into what it hits.</summary>
+    /// <summary>Continuous collision detection while a dynamic body moves fast (falling parts), so it does not sink into what it hits.</summary>
     [LevelData]
     public bool continuousDetection
     {
@@ -166,12 +167,16 @@ public sealed class RigidBody : Component
         jitterBody.ApplyImpulse(in i, true);
     }
 
-    /// <summary>Gravity and continuous detection for the current motion type.</summary>
+    /// <summary>Gravity; continuous detection is switched per step by speed (see <see cref="PhysicsWorld.CcdSpeed"/>).</summary>
     internal void ApplyFlags()
     {
         var b = jitterBody!;
         b.AffectedByGravity = _useGravity;
-        b.EnableCcd = _continuousDetection && !_isKinematic;
+        if (_isKinematic && ccdOn)
+        {
+            b.EnableCcd = false;
+            ccdOn = false;
+        }
     }
 
     /// <summary>The velocities stored while the body was not in the world.</summary>

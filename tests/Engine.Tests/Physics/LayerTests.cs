@@ -115,6 +115,17 @@ public class LayerTests
         Assert.Equal((1u << 12) | (1u << 19), m.MaskOf(19));
     }
 
+    [Fact]
+    public void The_shipped_settings_file_is_valid()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !Directory.Exists(Path.Combine(dir.FullName, "src", "Game", "Resources"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var m = LayerCollisionMatrix.Parse(File.ReadAllText(Path.Combine(dir.FullName, "src", "Game", "Resources", "Settings", "Physics.json")));
+        // The enemies' triggers must still find the runners' attack radius.
+        Assert.True(m.Collides(12, 19));
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData("{ \"ignoredPairs\": [[8, 10]] }", false)]

@@ -85,7 +85,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Two_triggers_report_one_pair_and_static_static_pairs_count()
+    public void Two_static_triggers_report_one_pair_and_part_when_one_moves()
     {
         using var world = PhysicsScene.NewWorld();
         PhysicsScene.Zone("glass", new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 1f));
@@ -98,6 +98,12 @@ public class TriggerTests
         Assert.Equal("Enter(stream) Stay(stream)", Recorder.Of("glass"));
         Assert.Equal("Enter(glass) Stay(glass)", Recorder.Of("stream"));
         Assert.Equal(1, PhysicsWorld.current.triggerPairCount);
+
+        // Two static colliders that stay put keep overlapping; moving one apart ends it.
+        PhysicsWorld.current.FixedStep(0.02f);
+        stream.transform.position = new Vector3(3f, 0f, 0f);
+        PhysicsWorld.current.FixedStep(0.02f);
+        Assert.Equal("Enter(stream) Stay(stream)*2 Exit(stream)", Recorder.Of("glass"));
     }
 
     [Fact]
