@@ -274,6 +274,8 @@ public sealed partial class PhysicsWorld
         if (total > 0f) inertia *= b.mass / total;
         else inertia = JSymmetricMatrix.Identity * (0.1f * b.mass);
         jb.SetMassInertia(in inertia, b.mass, false);
+        // Its contacts were rebuilt: a sleeping body and what rests on it must look again.
+        if (!b.isKinematic) jb.SetActivationState(true);
     }
 
     /// <summary>

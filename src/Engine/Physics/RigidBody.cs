@@ -60,6 +60,13 @@ public sealed class RigidBody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (jitterBody is null) return;
+            if (value)
+            {
+                // From here the speed is measured from the transform, starting where the body is.
+                _velocity = jitterBody.Velocity;
+                _angularVelocity = jitterBody.AngularVelocity;
+                PhysicsWorld.ResetTrail(this, jitterBody.Position, jitterBody.Orientation);
+            }
             jitterBody.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             ApplyFlags();
             if (!value)

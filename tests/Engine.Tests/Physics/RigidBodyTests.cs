@@ -46,6 +46,21 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void Switching_a_falling_body_to_kinematic_holds_it_where_it_is()
+    {
+        using var world = PhysicsScene.NewWorld();
+        var box = PhysicsScene.FallingBox("box", new Vector3(0f, 10f, 0f));
+        var body = box.GetComponent<RigidBody>()!;
+        world.StepSeconds(0.5f);
+        body.isKinematic = true;
+        var held = box.transform.position;
+        Assert.True(body.velocity.Y < -4f, $"it was falling: {body.velocity}");
+        world.StepSeconds(0.5f);
+        Assert.Equal(held, box.transform.position);
+        Assert.Equal(Vector3.Zero, body.velocity);
+    }
+
+    [Fact]
     public void Setting_the_transform_of_a_dynamic_body_teleports_it_and_keeps_its_velocity()
     {
         using var world = PhysicsScene.NewWorld();
