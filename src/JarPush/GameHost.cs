@@ -29,6 +29,7 @@ public static class GameHost
 
         Rand.Seed(options.seed ?? Environment.TickCount);
         PrepareResources(null);
+        using var services = StartServices(options.dataDir);
         using var runner = new FrameRunner();
         runner.LoadSceneNow(0);
         return options.headless ? RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds) : WindowRunner.Run(runner, options);
@@ -58,6 +59,38 @@ public static class GameHost
             ? $"{count} data files checked, all good"
             : $"{count} data files checked, {problems.Count} with problems");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Opens the data folder: log file (warnings and errors also on standard error), preferences and
+    /// the analytics log. Any of them may fail; the game then runs with what it has, in memory.
+    /// </summary>
+    private static IDisposable? StartServices(string? dataDir)
+    {
+        var paths = DataPaths.Resolve(dataDir);
+        if (!paths.TryCreate(out var error))
+        {
+            Console.Error.WriteLine($"jarpush: {error}; progress will not be kept this run");
+            return null;
+        }
+        var logFile = Log.AttachFile(paths.logFile);
+        var console = Log.AddSink((level, message) =>
+        {
+            if (level != LogLevel.Info) Log.WriteToStandardError(level, message);
+        });
+        Log.Info($"JarPush {Application.version} starting; data folder {paths.directory}");
+        Preferences.current = Preferences.Open(paths);
+        Analytics.sink = new FileAnalyticsSink(paths.analyticsFile);
+        return new Services(logFile, console);
+    }
+
+    private sealed class Services(LogFile? logFile, IDisposable console) : IDisposable
+    {
+        public void Dispose()
+        {
+            console.Dispose();
+            logFile?.Dispose();
+        }
     }
 
     private static void PrepareResources(string? folder)
