@@ -19,6 +19,12 @@ public sealed class MeshAnimationPlayer : Component
     /// <summary>Playback rate: 1 is the clips' own speed.</summary>
     public float speed = 1f;
 
+    /// <summary>
+    /// A looping clip reached by a cross-fade starts at a random point within this fraction of its
+    /// length (0: from its start), so that a crowd switching together does not move in step.
+    /// </summary>
+    public float loopStartSpread;
+
     // Bound on first use: every part any clip names, its transform and rest pose, and per clip
     // the part index of each of its channels (-1: no such part under this object).
     private Transform?[] _parts = [];
@@ -78,7 +84,8 @@ public sealed class MeshAnimationPlayer : Component
     }
 
     /// <summary>
-    /// Fades from the pose shown now to a clip started from its beginning; the clip's weight rises
+    /// Fades from the pose shown now to a clip started from its beginning (see
+    /// <see cref="loopStartSpread"/>); the clip's weight rises
     /// by fadeSpeed per second (the fade lasts 1 / fadeSpeed seconds; 0 or less switches at once).
     /// Asking for the clip already playing or being faded to changes nothing, so it never restarts.
     /// </summary>
@@ -95,7 +102,8 @@ public sealed class MeshAnimationPlayer : Component
         }
         Array.Copy(_shown, _fadeFrom, _shown.Length);
         _current = index;
-        _time = 0f;
+        var clip = _boundClips![index];
+        _time = clip.loop && loopStartSpread > 0f ? Rand.Range(0f, Math.Min(loopStartSpread, 1f)) * clip.length : 0f;
         _fadeWeight = 0f;
         _fadeSpeed = fadeSpeed;
         _pending = true;

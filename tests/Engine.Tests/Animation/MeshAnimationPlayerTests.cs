@@ -224,4 +224,25 @@ public sealed class MeshAnimationPlayerTests
         }
         Assert.Equal(11, clip.frameCount);
     }
+
+    [Fact]
+    public void Loop_start_spread_staggers_looping_clips_reached_by_a_cross_fade()
+    {
+        using var world = TestWorld.Create(seed: 3);
+        var crowd = Enumerable.Range(0, 8).Select(_ => Build("up")).ToArray();
+        foreach (var m in crowd)
+        {
+            m.player.loopStartSpread = 1f;
+            m.player.CrossFade("ramp", 4f);
+        }
+        var times = crowd.Select(m => m.player.time).ToArray();
+        Assert.All(times, t => Assert.InRange(t, 0f, 1f));
+        Assert.True(times.Distinct().Count() > 4, string.Join(", ", times));
+
+        var plain = Build("up");
+        plain.player.CrossFade("ramp", 4f);
+        Assert.Equal(0f, plain.player.time);
+        crowd[0].player.CrossFade("once", 4f); // one-shots always start at their beginning
+        Assert.Equal(0f, crowd[0].player.time);
+    }
 }
