@@ -106,7 +106,9 @@ public sealed class TweenManager : IFrameSystem, ISceneLoadListener
             {
                 var r = _active[i];
                 if (!r.isActive || r.parent is not null || r.paused) continue;
-                Step(r, r.skipFrame == frame ? 0f : r.unscaled ? unscaledDt : dt);
+                var step = r.skipFrame == frame ? 0f : r.unscaled ? unscaledDt : dt;
+                r.skipFrame = -1;
+                Step(r, step);
             }
         }
         finally
