@@ -96,7 +96,8 @@ public sealed class FrameRunner : IDisposable
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
-            if (c.started || !c.live) continue;
+            // An object already due for destruction (a refused single instance) never starts.
+            if (c.started || !c.live || c.sceneObject.destroyRequested) continue;
             c.started = true;
             if ((c.hooks & Hooks.FirstFrame) != 0) Call(c, Hooks.FirstFrame);
             if (c.live) AddToHookLists(c);
