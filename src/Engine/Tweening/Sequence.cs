@@ -76,6 +76,7 @@ public readonly struct Sequence : IEquatable<Sequence>
     public Sequence SetLoops(int loops, LoopType type = LoopType.Restart) { _tween.SetLoops(loops, type); return this; }
     public Sequence SetDelay(float seconds) { _tween.SetDelay(seconds); return this; }
     public Sequence SetEase(Ease ease) { _tween.SetEase(ease); return this; }
+    public Sequence SetEase(JarPush.Engine.Animation.AnimationCurve curve) { _tween.SetEase(curve); return this; }
     public Sequence SetUpdate(bool unscaled) { _tween.SetUpdate(unscaled); return this; }
     public Sequence SetLink(SceneObject owner) { _tween.SetLink(owner); return this; }
     public Sequence OnComplete(Action? action) { _tween.OnComplete(action); return this; }

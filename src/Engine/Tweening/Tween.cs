@@ -1,3 +1,4 @@
+using JarPush.Engine.Animation;
 using JarPush.Engine.Core;
 
 namespace JarPush.Engine.Tweening;
@@ -36,6 +37,19 @@ public readonly struct Tween : IEquatable<Tween>
         {
             r.ease = ease;
             r.customEase = null;
+            r.curve = null;
+        }
+        return this;
+    }
+
+    /// <summary>Eases by a curve whose time span (first key to last) is stretched over each loop; its value is the progress.</summary>
+    public Tween SetEase(AnimationCurve curve)
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        if (live is { } r)
+        {
+            r.curve = curve;
+            r.customEase = null;
         }
         return this;
     }
@@ -44,7 +58,11 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween SetEase(Func<float, float> ease)
     {
         ArgumentNullException.ThrowIfNull(ease);
-        if (live is { } r) r.customEase = ease;
+        if (live is { } r)
+        {
+            r.customEase = ease;
+            r.curve = null;
+        }
         return this;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using JarPush.Engine.Animation;
 using JarPush.Engine.Core;
 using JarPush.Engine.Rendering;
 
@@ -37,6 +38,7 @@ internal sealed partial class TweenRecord
 
     internal Ease ease;
     internal Func<float, float>? customEase;
+    internal AnimationCurve? curve;
 
     internal Action? onComplete;
     internal Action? onUpdate;
@@ -89,6 +91,7 @@ internal sealed partial class TweenRecord
         started = paused = unscaled = relative = finishing = false;
         skipFrame = -1;
         customEase = null;
+        curve = null;
         onComplete = onUpdate = null;
         target = link = null;
         transform = null;
@@ -107,10 +110,21 @@ internal sealed partial class TweenRecord
         sequenceLoop = -1;
     }
 
-    internal float Evaluate(float t) => customEase?.Invoke(t) ?? Easing.Evaluate(ease, t);
+    internal float Evaluate(float t)
+    {
+        if (curve is not null) return EvaluateCurve(curve, t);
+        return customEase?.Invoke(t) ?? Easing.Evaluate(ease, t);
+    }
 
-    // The built-in eases end exactly on 0 and 1; a custom curve is asked, as it may end elsewhere.
-    private float EvaluateEnd(float t) => customEase?.Invoke(t) ?? t;
+    // The built-in eases end exactly on 0 and 1; a custom ease or curve is asked, as it may end elsewhere.
+    private float EvaluateEnd(float t)
+    {
+        if (curve is not null) return EvaluateCurve(curve, t);
+        return customEase?.Invoke(t) ?? t;
+    }
+
+    // The curve's own time span (first key to last) is stretched over each loop.
+    private static float EvaluateCurve(AnimationCurve c, float t) => c.Evaluate(c.startTime + t * (c.endTime - c.startTime));
 
     /// <summary>
     /// Puts the tween at local time t (delay included) and writes its value. Starting (capturing the

@@ -1,4 +1,5 @@
 using System.Numerics;
+using JarPush.Engine.Animation;
 using JarPush.Engine.Core;
 using JarPush.Engine.Tweening;
 
@@ -98,13 +99,28 @@ public class TransformTweenTests
     }
 
     [Fact]
-    public void A_jump_eased_by_a_custom_curve_still_lands_on_the_point()
+    public void A_jump_eased_by_an_animation_curve_follows_the_curve_over_its_time_span_and_lands_on_the_point()
     {
         using var world = TestWorld.Create();
         var t = Make(Vector3.Zero);
-        t.DOJump(new Vector3(3, 0, 0), 1f, 1, 0.5f).SetEase(x => x * x * (3f - 2f * x));
+        // Keys from time 0 to 2: the tween's progress is read over that span, a quarter in at 0.5.
+        var curve = AnimationCurve.EaseInOut(0f, 0f, 2f, 1f);
+        t.DOJump(new Vector3(4, 0, 0), 1f, 1, 1f).SetEase(curve);
+        world.Step(15);
+        Assert.Equal(4f * curve.Evaluate(0.5f), t.position.X, 1e-3f);
+        Assert.True(curve.Evaluate(0.5f) < 0.25f); // eased in: slower than linear at the start
+        world.Step(45);
+        Assert.Equal(new Vector3(4, 0, 0), t.position);
+    }
+
+    [Fact]
+    public void A_custom_ease_function_maps_progress()
+    {
+        using var world = TestWorld.Create();
+        var value = 0f;
+        TweenEngine.Value(0f, 8f, 1f, v => value = v).SetEase(x => x * x * x);
         world.Step(30);
-        Assert.Equal(new Vector3(3, 0, 0), t.position);
+        Assert.Equal(1f, value, 1e-3f);
     }
 
     // Turning from 350° to 10° about y: the shortest way is 20° forwards through 0°; beyond 360°
