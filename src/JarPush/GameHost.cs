@@ -1,6 +1,7 @@
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
 using JarPush.Engine.Platform;
+using JarPush.Engine.Tweening;
 using JarPush.Game;
 
 namespace JarPush;
@@ -30,9 +31,17 @@ public static class GameHost
         Rand.Seed(options.seed ?? Environment.TickCount);
         PrepareResources(null);
         using var services = StartServices(options.dataDir);
-        using var runner = new FrameRunner();
+        using var runner = CreateRunner();
         runner.LoadSceneNow(0);
         return options.headless ? RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds) : WindowRunner.Run(runner, options);
+    }
+
+    /// <summary>The frame runner with the engine's systems installed.</summary>
+    public static FrameRunner CreateRunner()
+    {
+        var runner = new FrameRunner();
+        TweenManager.Install(runner);
+        return runner;
     }
 
     /// <summary>Steps frames of exactly 1/60 s, as fast as the machine allows.</summary>
