@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Rendering;
 
@@ -8,7 +9,7 @@ namespace JarPush.Engine.Rendering;
 /// arrays, one index list per sub-mesh (sub-mesh i is drawn with material i of its renderer).
 /// Front faces wind counter-clockwise seen from outside.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : IAsset
 {
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
