@@ -94,6 +94,9 @@ public sealed partial class NavMesh
     /// <summary>The link with its ends as placed on the mesh.</summary>
     public NavMeshLink GetLink(int link) => links[link];
 
+    /// <summary>The polygon one end of a link stands on.</summary>
+    public int GetLinkPolygon(int link, bool atEnd) => atEnd ? linkEndPoly[link] : linkStartPoly[link];
+
     /// <summary>Number of polygons joined to this one through its edges.</summary>
     public int GetNeighbourCount(int polygon) => polyFirstPortal[polygon + 1] - polyFirstPortal[polygon];
 
