@@ -54,17 +54,22 @@ public sealed partial class NavAgent
                 return;
             }
         }
-        if (!stopped && separationSpeed > 0f)
+        bool blocked = false;
+        if (!stopped && separationStrength > 0f)
         {
-            var push = crowd.SeparationPush(this, meshPosition, radius);
-            float strength = push.Length();
-            if (strength > 1f) push /= strength;
-            target += push * (separationSpeed * dt);
+            var goal = pathActive ? plannedDestination : meshPosition;
+            var correction = crowd.Separation(this, meshPosition, radius, goal, out blocked) * MathF.Min(separationStrength, 1f);
+            // Never more than a radius in one frame, so that a dense crowd does not jump apart.
+            float length = correction.Length();
+            if (length > radius) correction *= radius / length;
+            target += correction;
         }
         if (NavGeometry.DistanceSquaredXZ(target, meshPosition) > 1e-12f)
             meshPosition = mesh.MoveAlongSurface(polygon, meshPosition, target, out polygon);
 
-        if (pathActive && !stopped && nextCorner == currentPath.cornerCount - 1 &&
+        if (pathActive && blocked && remainingDistance <= crowdArrivalRadii * radius)
+            Arrive();
+        else if (pathActive && !stopped && nextCorner == currentPath.cornerCount - 1 &&
             remainingDistance <= MathF.Max(stoppingDistance, ArriveTolerance))
         {
             // Within the tolerance of an end it should stand on: the last millimetres at once.

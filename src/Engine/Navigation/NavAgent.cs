@@ -37,8 +37,17 @@ public sealed partial class NavAgent : Component
     /// <summary>Cross off-mesh links by itself in a straight line; a <see cref="LinkTraversal"/> turns this off.</summary>
     public bool autoTraverseLinks = true;
 
-    /// <summary>How fast fully overlapping agents are pushed apart, metres per second; 0 switches the push off.</summary>
-    public float separationSpeed = 2f;
+    /// <summary>
+    /// How firmly the agent keeps out of others: 1 takes it out of its share of every overlap
+    /// within the frame, 0 lets it pass through them.
+    /// </summary>
+    public float separationStrength = 1f;
+
+    /// <summary>
+    /// An agent whose way is blocked by agents that already stand near its end (a crowd around
+    /// one point) counts as arrived when it touches them this close to the end, in radii.
+    /// </summary>
+    public float crowdArrivalRadii = 8f;
 
     /// <summary>How far from the mesh the agent may be when it is enabled or warped and still be put on it.</summary>
     public float placementDistance = 2f;
@@ -64,6 +73,7 @@ public sealed partial class NavAgent : Component
     internal Vector3 meshPosition;
 
     internal bool takesPartInSeparation => onMesh && !onLink;
+    internal bool isSettled => !pathActive || stopped;
     internal int nextCornerIndex => nextCorner;
 
     /// <summary>True while enabled and standing on the current mesh.</summary>

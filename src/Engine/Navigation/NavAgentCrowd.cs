@@ -19,9 +19,11 @@ internal sealed class NavAgentCrowd
     NavAgent[] snapAgent = [];
     Vector3[] snapPosition = [];
     float[] snapRadius = [];
+    bool[] snapSettled = [];
     int[] snapCellX = [], snapCellZ = [];
+    NavAgent[] unsorted = [];
     int[] bucketStart = [];
-    int[] bucketOf = [];
+    int[] bucketFill = [];
     int snapCount;
     int bucketMask;
     float cellSize = 1f, inverseCellSize = 1f;
@@ -78,13 +80,18 @@ internal sealed class NavAgentCrowd
             Array.Resize(ref snapAgent, size);
             Array.Resize(ref snapPosition, size);
             Array.Resize(ref snapRadius, size);
+            Array.Resize(ref snapSettled, size);
             Array.Resize(ref snapCellX, size);
             Array.Resize(ref snapCellZ, size);
-            Array.Resize(ref bucketOf, size);
+            Array.Resize(ref unsorted, size);
         }
         int buckets = 16;
         while (buckets < n * 2) buckets <<= 1;
-        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
+        if (bucketStart.Length < buckets + 1)
+        {
+            bucketStart = new int[buckets + 1];
+            bucketFill = new int[buckets];
+        }
         bucketMask = buckets - 1;
 
         // Cells as wide as the widest pair of agents: every overlapping pair lies in adjacent cells.
@@ -93,6 +100,7 @@ internal sealed class NavAgentCrowd
         cellSize = 2f * widest;
         inverseCellSize = 1f / cellSize;
 
+        // Counting sort of the agents by bucket, so that each bucket's agents lie side by side.
         Array.Clear(bucketStart, 0, buckets + 1);
         int count = 0;
         for (int i = 0; i < n; i++)
@@ -100,58 +108,45 @@ internal sealed class NavAgentCrowd
             var a = members[i];
             if (!a.takesPartInSeparation) continue;
             var p = a.meshPosition;
-            int cx = (int)MathF.Floor(p.X * inverseCellSize), cz = (int)MathF.Floor(p.Z * inverseCellSize);
-            int b = Bucket(cx, cz);
-            bucketOf[count] = b;
-            snapCellX[count] = cx;
-            snapCellZ[count] = cz;
-            snapAgent[count] = a;
-            count++;
+            int b = Bucket(Cell(p.X), Cell(p.Z));
+            unsorted[count++] = a;
             bucketStart[b + 1]++;
         }
         for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
-
-        // Counting sort into bucket order; positions and radii are read once here.
-        var order = new Span<int>(bucketOf, 0, count);
-        var fill = fillScratch.Length >= buckets ? fillScratch : fillScratch = new int[buckets];
-        Array.Copy(bucketStart, fill, buckets);
-        var sortedAgent = sortScratch.Length >= snapAgent.Length ? sortScratch : sortScratch = new NavAgent[snapAgent.Length];
-        var sortedCx = sortCx.Length >= snapAgent.Length ? sortCx : sortCx = new int[snapAgent.Length];
-        var sortedCz = sortCz.Length >= snapAgent.Length ? sortCz : sortCz = new int[snapAgent.Length];
+        Array.Copy(bucketStart, bucketFill, buckets);
         for (int i = 0; i < count; i++)
         {
-            int slot = fill[order[i]]++;
-            sortedAgent[slot] = snapAgent[i];
-            sortedCx[slot] = snapCellX[i];
-            sortedCz[slot] = snapCellZ[i];
-        }
-        for (int i = 0; i < count; i++)
-        {
-            snapAgent[i] = sortedAgent[i];
-            snapCellX[i] = sortedCx[i];
-            snapCellZ[i] = sortedCz[i];
-            snapPosition[i] = sortedAgent[i].meshPosition;
-            snapRadius[i] = sortedAgent[i].radius;
-            sortedAgent[i] = null!;
+            var a = unsorted[i];
+            var p = a.meshPosition;
+            int cx = Cell(p.X), cz = Cell(p.Z);
+            int slot = bucketFill[Bucket(cx, cz)]++;
+            snapAgent[slot] = a;
+            snapPosition[slot] = p;
+            snapRadius[slot] = a.radius;
+            snapSettled[slot] = a.isSettled;
+            snapCellX[slot] = cx;
+            snapCellZ[slot] = cz;
+            unsorted[i] = null!;
         }
         for (int i = count; i < snapCount; i++) snapAgent[i] = null!;
         snapCount = count;
     }
 
-    int[] fillScratch = [];
-    NavAgent[] sortScratch = [];
-    int[] sortCx = [], sortCz = [];
+    int Cell(float coordinate) => (int)MathF.Floor(coordinate * inverseCellSize);
 
     int Bucket(int cx, int cz) => (int)(((uint)cx * 73856093u) ^ ((uint)cz * 19349663u)) & bucketMask;
 
     /// <summary>
-    /// Sum of pushes away from the agents this one overlaps (as seen from above): each push
-    /// points away from the other agent and grows from 0 at touching to 1 at full overlap.
+    /// The move that takes an agent out of the others it overlaps (seen from above): its share of
+    /// each overlap, all of it against an agent that holds still. <paramref name="blocked"/> tells
+    /// whether it touches a settled agent that stands nearer to <paramref name="goal"/> than it does.
     /// </summary>
-    public Vector3 SeparationPush(NavAgent self, Vector3 position, float radius)
+    public Vector3 Separation(NavAgent self, Vector3 position, float radius, Vector3 goal, out bool blocked)
     {
-        var push = Vector3.Zero;
-        int cx = (int)MathF.Floor(position.X * inverseCellSize), cz = (int)MathF.Floor(position.Z * inverseCellSize);
+        blocked = false;
+        var correction = Vector3.Zero;
+        float ownDistance = NavGeometry.DistanceSquaredXZ(position, goal);
+        int cx = Cell(position.X), cz = Cell(position.Z);
         for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
             {
@@ -168,14 +163,19 @@ internal sealed class NavAgentCrowd
                     offset.Y = 0f;
                     float reach = radius + snapRadius[k];
                     float d2 = offset.LengthSquared();
+                    if (d2 >= reach * reach * Touching) continue;
+                    if (snapSettled[k] && NavGeometry.DistanceSquaredXZ(snapPosition[k], goal) < ownDistance) blocked = true;
                     if (d2 >= reach * reach) continue;
                     float d = MathF.Sqrt(d2);
                     var away = d > 1e-4f ? offset / d : ApartDirection(self.serial, other.serial);
-                    push += away * ((reach - d) / reach);
+                    correction += away * ((reach - d) * (snapSettled[k] && other.isStopped ? 1f : 0.5f));
                 }
             }
-        return push;
+        return correction;
     }
+
+    // Agents this much (squared) beyond touching still count as touching for blocking.
+    const float Touching = 1.1f * 1.1f;
 
     // Agents standing on the same spot part in opposite directions that differ from pair to pair.
     static Vector3 ApartDirection(int a, int b)
