@@ -20,6 +20,11 @@ public sealed partial class NavAgent
             EndLinkState();
             PlaceFromTransform();
         }
+        if (!onMesh && mesh is not null && Vector3.DistanceSquared(transform.position, writtenPosition) > 1e-8f)
+        {
+            // Moved by someone else while off the mesh (a tween, a spawner): stand on the mesh if it is near.
+            PlaceFromTransform();
+        }
         if (!onMesh || mesh is null)
         {
             lastVelocity = Vector3.Zero;

@@ -165,6 +165,22 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void An_agent_off_the_mesh_that_something_else_moves_near_it_stands_on_it_again()
+    {
+        using var nav = new NavWorld(NavFixtures.Square(10f));
+        var agent = nav.Agent(new Vector3(1, 0, 1));
+        Assert.False(agent.Warp(new Vector3(30, 0, 30)));
+        nav.Step(5);
+        Assert.False(agent.isOnNavMesh);
+
+        agent.transform.position = new Vector3(9, 1f, 9);
+        nav.Step();
+
+        Assert.True(agent.isOnNavMesh);
+        NavAssert.Near(new Vector3(9, 0, 9), agent.transform.position);
+    }
+
+    [Fact]
     public void An_agent_made_before_the_mesh_exists_stands_on_it_once_it_is_current()
     {
         using var nav = new NavWorld(null);
