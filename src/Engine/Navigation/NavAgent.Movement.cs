@@ -35,6 +35,12 @@ public sealed partial class NavAgent
         if (onLink)
         {
             if (autoTraverseLinks) CrossLinkStraight(dt);
+            else
+            {
+                // Another component moves the transform over the link: report that movement.
+                lastVelocity = dt > 0f ? (transform.position - writtenPosition) / dt : Vector3.Zero;
+                writtenPosition = transform.position;
+            }
             return;
         }
 

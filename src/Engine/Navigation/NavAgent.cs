@@ -107,6 +107,9 @@ public sealed partial class NavAgent : Component
     /// <summary>The current velocity (movement of the last frame, pushes included).</summary>
     public Vector3 velocity => isActiveAndEnabled ? lastVelocity : Vector3.Zero;
 
+    /// <summary>The velocity the path asks for now (before keeping apart from others).</summary>
+    public Vector3 desiredVelocity => isActiveAndEnabled && pathActive && !stopped && !onLink ? steering : Vector3.Zero;
+
     /// <summary>The corner the agent heads for now.</summary>
     public Vector3 steeringTarget => pathActive ? currentPath.GetCorner(nextCorner) : meshPosition;
 
