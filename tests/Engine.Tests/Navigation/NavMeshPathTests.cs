@@ -101,7 +101,7 @@ public class NavMeshPathTests
     }
 
     [Fact]
-    public void Path_in_a_field_never_leaves_the_mesh_and_is_no_longer_than_a_detour_check_allows()
+    public void Paths_in_a_field_stay_on_the_mesh_and_are_never_shorter_than_the_straight_line()
     {
         var mesh = NavFixtures.Field(12);
         var path = new NavPath();
