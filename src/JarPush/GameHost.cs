@@ -1,6 +1,7 @@
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
 using JarPush.Engine.Platform;
+using JarPush.Engine.Tweening;
 using JarPush.Game;
 
 namespace JarPush;
@@ -29,9 +30,18 @@ public static class GameHost
 
         Rand.Seed(options.seed ?? Environment.TickCount);
         PrepareResources(null);
-        using var runner = new FrameRunner();
+        using var services = StartServices(options.dataDir);
+        using var runner = CreateRunner();
         runner.LoadSceneNow(0);
         return options.headless ? RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds) : WindowRunner.Run(runner, options);
+    }
+
+    /// <summary>The frame runner with the engine's systems installed.</summary>
+    public static FrameRunner CreateRunner()
+    {
+        var runner = new FrameRunner();
+        TweenManager.Install(runner);
+        return runner;
     }
 
     /// <summary>Steps frames of exactly 1/60 s, as fast as the machine allows.</summary>
@@ -58,6 +68,38 @@ public static class GameHost
             ? $"{count} data files checked, all good"
             : $"{count} data files checked, {problems.Count} with problems");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Opens the data folder: log file (warnings and errors also on standard error), preferences and
+    /// the analytics log. Any of them may fail; the game then runs with what it has, in memory.
+    /// </summary>
+    private static IDisposable? StartServices(string? dataDir)
+    {
+        var paths = DataPaths.Resolve(dataDir);
+        if (!paths.TryCreate(out var error))
+        {
+            Console.Error.WriteLine($"jarpush: {error}; progress will not be kept this run");
+            return null;
+        }
+        var logFile = Log.AttachFile(paths.logFile);
+        var console = Log.AddSink((level, message) =>
+        {
+            if (level != LogLevel.Info) Log.WriteToStandardError(level, message);
+        });
+        Log.Info($"JarPush {Application.version} starting; data folder {paths.directory}");
+        Preferences.current = Preferences.Open(paths);
+        Analytics.sink = new FileAnalyticsSink(paths.analyticsFile);
+        return new Services(logFile, console);
+    }
+
+    private sealed class Services(LogFile? logFile, IDisposable console) : IDisposable
+    {
+        public void Dispose()
+        {
+            console.Dispose();
+            logFile?.Dispose();
+        }
     }
 
     private static void PrepareResources(string? folder)

@@ -28,6 +28,7 @@ public sealed class Sample : Component
     public Sample? peer;
     public List<Sample> peers = [];
     public Template? prefab;
+    public Sample? prefabSample;
     public Stats stats = new();
     public WiredEvent done = new();
 #pragma warning disable CS0649 // set by the loader

@@ -16,7 +16,7 @@ public class TemplateLoaderTests
         "offset": [0, 1, 0], "tint": "#FF000080", "_hidden": 4,
         "other": {"ref": "kid"}, "otherTransform": {"ref": "kid"}, "peer": {"ref": "kid#Sample"},
         "peers": [{"ref": "kid"}, {"ref": "root"}],
-        "prefab": {"asset": "Prefabs/Thing"},
+        "prefab": {"asset": "Prefabs/Thing"}, "prefabSample": {"asset": "Prefabs/Thing"},
         "stats": {"speed": 2, "counts": [4, 5]},
         "done": [{"target": "kid#Sample", "method": "Hear"}]
       }],
@@ -46,6 +46,7 @@ public class TemplateLoaderTests
         Assert.Same(kid.GetComponent<Sample>(), s.peer);
         Assert.Equal([kid.GetComponent<Sample>()!, s], s.peers);
         Assert.Equal("thing", s.prefab!.root.name);
+        Assert.Same(s.prefab.root.GetComponent<Sample>(), s.prefabSample);
         Assert.Equal(2f, s.stats.speed);
         Assert.Equal([4, 5], s.stats.counts);
         Assert.False(kid.activeSelf);
