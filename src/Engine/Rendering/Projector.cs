@@ -16,7 +16,7 @@ public sealed class Projector : Component
     public float farClipPlane = 10f;
 
     /// <summary>Darkness of the blob's centre (alpha) at zero height.</summary>
-    public float opacity = 0.45f;
+    public float opacity = 0.5f;
 
     protected internal override void OnEnabled() => RenderWorld.Add(this);
     protected internal override void OnDisabled() => RenderWorld.Remove(this);
