@@ -65,7 +65,10 @@ public static class GameWindow
         var scene = new SceneRenderer(textures, fonts);
         var ui = new UiRenderer(textures, fonts);
         var previousInput = runner.input;
-        runner.input = new RaylibInput(previousInput as InputFeed);
+        var windowInput = new RaylibInput(previousInput as InputFeed);
+        runner.input = windowInput;
+        var frames = 0;
+        var started = System.Diagnostics.Stopwatch.StartNew();
         var shotTaken = false;
         try
         {
@@ -77,6 +80,7 @@ public static class GameWindow
                 var dt = first ? 1f / Math.Max(1, options.targetFps) : Raylib.GetFrameTime();
                 first = false;
                 runner.Step(dt);
+                frames++;
                 audio?.Update();
 
                 Raylib.BeginDrawing();
@@ -97,7 +101,9 @@ public static class GameWindow
         }
         finally
         {
+            Log.Info($"window: {frames} frames in {started.Elapsed.TotalSeconds:0.0} s ({(frames > 0 ? started.Elapsed.TotalMilliseconds / frames : 0):0.0} ms a frame)");
             runner.input = previousInput;
+            windowInput.Dispose();
             EngineInput.Reset();
             scene.Dispose();
             textures.Dispose();

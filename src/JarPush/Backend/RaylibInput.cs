@@ -8,11 +8,13 @@ namespace JarPush.Backend;
 /// <summary>
 /// Feeds the window's mouse, wheel and keyboard into the engine's input (y flipped so that it
 /// runs up). Press and release edges come from raylib's edge queries and from comparing the held
-/// state across frames, so that an edge raylib reports is never dropped; a scripted source, when
-/// given, is merged in.
+/// state across frames, so that an edge raylib reports is never dropped; clicks that begin and end
+/// between two frames are recovered from the X server's raw events; a scripted source, when given,
+/// is merged in.
 /// </summary>
-internal sealed class RaylibInput(InputFeed? scripted) : InputFeed
+internal sealed class RaylibInput(InputFeed? scripted) : InputFeed, IDisposable
 {
+    private readonly X11ClickWatcher _clicks = new();
     private readonly bool[] _held = new bool[3];
     private readonly HashSet<Key> _keysHeld = [];
     private readonly List<Key> _released = [];
@@ -31,6 +33,8 @@ internal sealed class RaylibInput(InputFeed? scripted) : InputFeed
             EngineInput.Enqueue(InputEvent.MouseMove(at));
             _lastPosition = at;
         }
+        var (rawPresses, rawReleases) = _clicks.Drain();
+        var leftEdge = false;
         for (var b = 0; b < Buttons.Length; b++)
         {
             var pressed = Raylib.IsMouseButtonPressed(Buttons[b]);
@@ -40,12 +44,20 @@ internal sealed class RaylibInput(InputFeed? scripted) : InputFeed
             {
                 EngineInput.Enqueue(InputEvent.MouseDown(at, b));
                 _held[b] = true;
+                leftEdge |= b == 0;
             }
             if (_held[b] && (released || !down))
             {
                 EngineInput.Enqueue(InputEvent.MouseUp(at, b));
                 _held[b] = false;
+                leftEdge |= b == 0;
             }
+        }
+        // A whole click between two frames: raylib saw nothing, the X server saw both edges.
+        if (!leftEdge && !_held[0] && rawPresses > 0 && rawReleases >= rawPresses && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+        {
+            EngineInput.Enqueue(InputEvent.MouseDown(at));
+            EngineInput.Enqueue(InputEvent.MouseUp(at));
         }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) EngineInput.Enqueue(new InputEvent(InputEventKind.Scroll, at, scroll: wheel));
@@ -67,4 +79,6 @@ internal sealed class RaylibInput(InputFeed? scripted) : InputFeed
         }
         scripted?.Poll();
     }
+
+    public void Dispose() => _clicks.Dispose();
 }
