@@ -28,12 +28,12 @@ public sealed class Camera : Component
     /// <summary>Width ÷ height; follows the screen unless set (set 0 to follow the screen again).</summary>
     public float aspect
     {
-        get => _aspect > 0f ? _aspect : Screen.aspect;
+        get => _aspect > 0f ? _aspect : ScreenSize.aspect;
         set => _aspect = MathF.Max(0f, value);
     }
 
-    public int pixelWidth => Screen.width;
-    public int pixelHeight => Screen.height;
+    public int pixelWidth => ScreenSize.width;
+    public int pixelHeight => ScreenSize.height;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public static Camera? main

@@ -1,4 +1,5 @@
 using JarPush.Engine.Data;
+using JarPush.Engine.Tweening;
 
 namespace JarPush.Engine.Rendering;
 
@@ -7,7 +8,7 @@ namespace JarPush.Engine.Rendering;
 /// "_OutlineColor", floats). A material is a shared asset; a renderer makes its own copy on
 /// demand (<see cref="Renderer.material"/>) so that changing one object never changes the others.
 /// </summary>
-public sealed class Material : IAsset
+public sealed class Material : IAsset, IColorTarget
 {
     public const string MainColor = "_Color";
     public const string FaceColor = "_FaceColor";

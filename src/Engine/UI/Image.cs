@@ -1,4 +1,5 @@
 using JarPush.Engine.Rendering;
+using JarPush.Engine.Tweening;
 
 namespace JarPush.Engine.UI;
 
@@ -6,7 +7,7 @@ namespace JarPush.Engine.UI;
 /// A coloured picture or (rounded) rectangle on screen. <see cref="fillAmount"/> shows only the
 /// left part of it (0 nothing, 1 all), for progress bars.
 /// </summary>
-public sealed class Image : UIElement
+public sealed class Image : UIElement, IColorTarget, IAlphaTarget
 {
     private float _fill = 1f;
 
@@ -30,6 +31,7 @@ public sealed class Image : UIElement
         set => color = color.WithAlpha(value);
     }
 
-    public Color GetColor() => color;
-    public void SetColor(Color value) => color = value;
+    /// <summary>Colour tweens: every property name means the one colour ("_Color").</summary>
+    public Color GetColor(string property) => color;
+    public void SetColor(string property, Color value) => color = value;
 }

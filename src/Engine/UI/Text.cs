@@ -1,9 +1,10 @@
 using JarPush.Engine.Rendering;
+using JarPush.Engine.Tweening;
 
 namespace JarPush.Engine.UI;
 
 /// <summary>A line (or lines, split at '\n') of text on screen, aligned inside its rectangle.</summary>
-public sealed class Text : UIElement
+public sealed class Text : UIElement, IColorTarget, IAlphaTarget
 {
     public string text = "";
     /// <summary>Letter height in reference pixels (scaled with the window like everything on the canvas).</summary>
@@ -20,6 +21,7 @@ public sealed class Text : UIElement
         set => color = color.WithAlpha(value);
     }
 
-    public Color GetColor() => color;
-    public void SetColor(Color value) => color = value;
+    /// <summary>Colour tweens: every property name means the one colour ("_Color").</summary>
+    public Color GetColor(string property) => color;
+    public void SetColor(string property, Color value) => color = value;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Rendering;
+using JarPush.Engine.Tweening;
 
 namespace JarPush.Engine.UI;
 
@@ -10,7 +11,7 @@ namespace JarPush.Engine.UI;
 /// "_FaceColor" and "_OutlineColor"; <see cref="faceColor"/> and <see cref="outlineColor"/>
 /// change this renderer's own material, never the shared one.
 /// </summary>
-public sealed class TextRenderer : Renderer
+public sealed class TextRenderer : Renderer, IColorTarget
 {
     public string text = "";
     /// <summary>Letter height in metres at scale 1.</summary>
@@ -52,4 +53,8 @@ public sealed class TextRenderer : Renderer
     }
 
     public override Mesh? drawMesh => null;
+
+    /// <summary>Colour tweens drive this renderer's own material ("_FaceColor", "_OutlineColor").</summary>
+    public Color GetColor(string property) => GetDrawColor(0, property);
+    public void SetColor(string property, Color value) => material.SetColor(property, value);
 }

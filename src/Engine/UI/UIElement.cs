@@ -61,7 +61,7 @@ public abstract class UIElement : Component
             }
         }
         scale = 1f;
-        return new ScreenRect(0, 0, Screen.width, Screen.height);
+        return new ScreenRect(0, 0, ScreenSize.width, ScreenSize.height);
     }
 
     /// <summary>Screen pixels per reference pixel.</summary>

@@ -76,7 +76,7 @@ public static class GameWindow
             while (!Raylib.WindowShouldClose())
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                ScreenSize.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = first ? 1f / Math.Max(1, options.targetFps) : Raylib.GetFrameTime();
                 first = false;
                 runner.Step(dt);
@@ -85,8 +85,8 @@ public static class GameWindow
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Convert.ToRaylib(RenderSettings.skyHorizon));
-                scene.Draw(Screen.width, Screen.height);
-                ui.Draw(Screen.width, Screen.height);
+                scene.Draw(ScreenSize.width, ScreenSize.height);
+                ui.Draw(ScreenSize.width, ScreenSize.height);
                 ui.DrawPointer();
                 if (options.screenshotPath is { } path && !shotTaken && Time.time + 1e-4f >= options.screenshotAt)
                 {
