@@ -8,6 +8,7 @@ public static class GameAssembly
     public static void Register()
     {
         ComponentTypes.Register(typeof(GameAssembly).Assembly);
+        Engine.Rendering.BuiltinAssets.Register();
         Content.ContentResources.Register();
     }
 }

@@ -2,6 +2,8 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Data;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tweening;
+using JarPush.Engine.Input;
+using JarPush.Backend;
 using JarPush.Game;
 
 namespace JarPush;
@@ -28,12 +30,23 @@ public static class GameHost
             return 2;
         }
 
+        ScriptedInputSource? script = null;
+        if (options.inputScript is { } scriptFile && !TryLoadScript(scriptFile, out script)) return 2;
+
         Rand.Seed(options.seed ?? Environment.TickCount);
         PrepareResources(null);
         using var services = StartServices(options.dataDir);
         using var runner = CreateRunner();
+        runner.input = script;
         runner.LoadSceneNow(0);
-        return options.headless ? RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds) : WindowRunner.Run(runner, options);
+        return options.headless
+            ? RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds)
+            : GameWindow.Run(runner, new WindowOptions
+            {
+                seconds = options.seconds ?? 0f,
+                screenshotPath = options.screenshot is null ? null : Path.GetFullPath(options.screenshot),
+                screenshotAt = options.screenshotAt,
+            });
     }
 
     /// <summary>The frame runner with the engine's systems installed.</summary>
@@ -99,6 +112,32 @@ public static class GameHost
         {
             console.Dispose();
             logFile?.Dispose();
+        }
+    }
+
+    public static int CheckScreenshot(string file)
+    {
+        if (ScreenshotCheck.LooksDrawn(file, out var reason))
+        {
+            Console.WriteLine($"{file}: looks drawn ({reason})");
+            return 0;
+        }
+        Console.Error.WriteLine($"{file}: {reason}");
+        return 1;
+    }
+
+    private static bool TryLoadScript(string file, out ScriptedInputSource? script)
+    {
+        script = null;
+        try
+        {
+            script = ScriptedInputSource.Load(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine($"jarpush: --input {file}: {e.Message}");
+            return false;
         }
     }
 

@@ -7,4 +7,5 @@ public sealed record PlayOptions(
     int? seed,
     string? dataDir,
     string? screenshot,
-    float screenshotAt);
+    float screenshotAt,
+    string? inputScript = null);

@@ -7,7 +7,7 @@ namespace JarPush.Game.Content;
 
 /// <summary>
 /// Assembles a code-built articulated model: a detached root object with a tree of named part
-/// objects, each holding a <see cref="ModelPart"/>, and bakes clips over those parts.
+/// objects, each drawn by a <see cref="MeshRenderer"/> with the shared lit material (vertex colours), and bakes clips over those parts.
 /// </summary>
 internal sealed class ModelRig
 {
@@ -27,7 +27,9 @@ internal sealed class ModelRig
         var part = SceneObject.CreateDetached(name);
         part.transform.SetParent(parent < 0 ? root.transform : _transforms[parent], keepWorld: false);
         part.transform.localPosition = jointPosition;
-        part.AddComponent<ModelPart>().mesh = new PartMesh(mesh);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.sharedMaterial = DefaultMaterials.lit;
         _names.Add(name);
         _rest.Add(new PartPose(jointPosition, Quaternion.Identity, Vector3.One));
         _transforms.Add(part.transform);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using JarPush.Engine.Animation;
 using JarPush.Engine.Core;
+using JarPush.Engine.Rendering;
 using JarPush.Engine.Data;
 using JarPush.Game.Content;
 
@@ -24,10 +25,10 @@ public sealed class ModelTests
     {
         var lowest = float.MaxValue;
         highest = float.MinValue;
-        foreach (var part in model.GetComponentsInChildren<ModelPart>())
+        foreach (var part in model.GetComponentsInChildren<MeshRenderer>())
         {
             var m = part.transform.localToWorldMatrix;
-            foreach (var v in part.mesh!.mesh.vertices)
+            foreach (var v in part.mesh!.vertices)
             {
                 var y = Vector3.Transform(v, m).Y;
                 lowest = MathF.Min(lowest, y);
@@ -46,7 +47,7 @@ public sealed class ModelTests
         {
             var player = model.GetComponent<MeshAnimationPlayer>()!;
             Assert.Equal(ExpectedClips(path).Order(), player.clips.Select(c => c.name).Order());
-            var partNames = model.GetComponentsInChildren<ModelPart>().Select(p => p.name).ToHashSet();
+            var partNames = model.GetComponentsInChildren<MeshRenderer>().Select(p => p.name).ToHashSet();
             foreach (var clip in player.clips) Assert.Subset(partNames, clip.partNames.ToHashSet());
         }
     }
@@ -142,7 +143,7 @@ public sealed class ModelTests
         var (r2, antModel) = Spawn(ContentResources.AntPath);
         using (r2)
         {
-            var names = antModel.GetComponentsInChildren<ModelPart>().Select(p => p.name).ToArray();
+            var names = antModel.GetComponentsInChildren<MeshRenderer>().Select(p => p.name).ToArray();
             Assert.Equal(6, names.Count(n => n.StartsWith("leg", StringComparison.Ordinal)));
             Assert.Equal(2, names.Count(n => n.StartsWith("antenna", StringComparison.Ordinal)));
             Assert.True(MeanLuminance(antModel) < 0.15f);
@@ -151,7 +152,7 @@ public sealed class ModelTests
 
     private static float MeanLuminance(SceneObject model)
     {
-        var colours = model.GetComponentsInChildren<ModelPart>().SelectMany(p => p.mesh!.mesh.colors).ToArray();
+        var colours = model.GetComponentsInChildren<MeshRenderer>().SelectMany(p => p.mesh!.colors).ToArray();
         return colours.Average(c => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b);
     }
 
@@ -162,13 +163,13 @@ public sealed class ModelTests
         using (runner)
         {
             var second = runner.scene.Clone(Resources.Load<Template>(ContentResources.RunnerPath)!);
-            var a = first.GetComponentsInChildren<ModelPart>();
-            var b = second.GetComponentsInChildren<ModelPart>();
+            var a = first.GetComponentsInChildren<MeshRenderer>();
+            var b = second.GetComponentsInChildren<MeshRenderer>();
             Assert.Equal(a.Length, b.Length);
             for (var i = 0; i < a.Length; i++)
             {
                 Assert.Same(a[i].mesh, b[i].mesh);
-                Assert.NotEmpty(a[i].mesh!.mesh.triangles);
+                Assert.NotEmpty(a[i].mesh!.triangles);
                 Assert.NotSame(a[i].transform, b[i].transform);
             }
             Assert.Same(first.GetComponent<MeshAnimationPlayer>()!.clips[0], second.GetComponent<MeshAnimationPlayer>()!.clips[0]);

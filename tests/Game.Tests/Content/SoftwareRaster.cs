@@ -47,9 +47,9 @@ internal sealed class SoftwareRaster
 
     public void DrawModel(SceneObject model, Camera camera, Vector3 light)
     {
-        foreach (var part in model.GetComponentsInChildren<ModelPart>())
+        foreach (var part in model.GetComponentsInChildren<MeshRenderer>())
         {
-            var mesh = part.mesh!.mesh;
+            var mesh = part.mesh!;
             var m = part.transform.localToWorldMatrix;
             var tris = mesh.triangles;
             for (var i = 0; i < tris.Length; i += 3)
@@ -59,7 +59,8 @@ internal sealed class SoftwareRaster
                 var c = Vector3.Transform(mesh.vertices[tris[i + 2]], m);
                 var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
                 var colour = mesh.colors[tris[i]];
-                colour = new Color(colour.r * part.color.r, colour.g * part.color.g, colour.b * part.color.b);
+                var tint = part.GetDrawColor(0);
+                colour = new Color(colour.r * tint.r, colour.g * tint.g, colour.b * tint.b);
                 Triangle(camera, a, b, c, normal, colour, light);
             }
         }
