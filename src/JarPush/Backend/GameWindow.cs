@@ -11,7 +11,8 @@ namespace JarPush.Backend;
 /// <summary>
 /// The desktop window: each frame it reads the mouse and keyboard into the engine's input,
 /// steps the frame runner by the real frame time, and draws the engine's rendering data (3D
-/// scene, then the user interface, then the game-drawn pointer). F11 toggles borderless
+/// scene, then the user interface, then the game-drawn pointer). F3 shows the navigation mesh
+/// and paths; F11 toggles borderless
 /// fullscreen; Esc does not close the window (the game decides what it means).
 /// </summary>
 public static class GameWindow
@@ -80,6 +81,8 @@ public static class GameWindow
                 var dt = first ? 1f / Math.Max(1, options.targetFps) : Raylib.GetFrameTime();
                 first = false;
                 runner.Step(dt);
+                // Read through the engine's input, so a scripted F3 toggles it too.
+                if (EngineInput.GetKeyDown(Key.F3)) Engine.Navigation.NavDebugDraw.enabled = !Engine.Navigation.NavDebugDraw.enabled;
                 frames++;
                 audio?.Update();
 

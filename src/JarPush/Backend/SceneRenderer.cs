@@ -61,6 +61,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
     }
 
+    private readonly NavDebugRenderer _navDebug = new();
+
     public void Draw(int width, int height)
     {
         drawCalls = 0;
@@ -130,6 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawBillboards(cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        _navDebug.Draw();
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
