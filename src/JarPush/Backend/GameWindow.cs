@@ -81,6 +81,7 @@ public static class GameWindow
                 var dt = first ? 1f / Math.Max(1, options.targetFps) : Raylib.GetFrameTime();
                 first = false;
                 runner.Step(dt);
+                ApplyFrameRate(options);
                 // Read through the engine's input, so a scripted F3 toggles it too.
                 if (EngineInput.GetKeyDown(Key.F3)) Engine.Navigation.NavDebugDraw.enabled = !Engine.Navigation.NavDebugDraw.enabled;
                 frames++;
@@ -130,5 +131,16 @@ public static class GameWindow
         if (!ok) Console.Error.WriteLine($"jarpush: could not write the screenshot to {path}");
         else Log.Info($"screenshot written to {path}");
         return ok;
+    }
+
+    private static int _appliedFrameRate;
+
+    // The game may ask for a frame rate while it runs; -1 or 0 keeps the window's own.
+    private static void ApplyFrameRate(WindowOptions options)
+    {
+        var wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : options.targetFps;
+        if (wanted == _appliedFrameRate) return;
+        _appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
     }
 }
