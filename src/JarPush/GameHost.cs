@@ -5,6 +5,8 @@ using JarPush.Engine.Tweening;
 using JarPush.Engine.Input;
 using JarPush.Backend;
 using JarPush.Game;
+using JarPush.Game.DevAids;
+using JarPush.Game.GameFlow;
 
 namespace JarPush;
 
@@ -32,6 +34,23 @@ public static class GameHost
 
         ScriptedInputSource? script = null;
         if (options.inputScript is { } scriptFile && !TryLoadScript(scriptFile, out script)) return 2;
+
+        if (options.level is { } level)
+        {
+            PrepareResources(null);
+            if (!Resources.TryLoad<Template>(GameManager.LevelPathPrefix + level, out _, out var levelError))
+            {
+                Console.Error.WriteLine($"jarpush: --level {level}: {levelError}");
+                return 2;
+            }
+            GameManager.launchLevel = level;
+        }
+        using var events = OpenEvents(options.eventsFile, out var eventsError);
+        if (eventsError is not null)
+        {
+            Console.Error.WriteLine($"jarpush: --events {options.eventsFile}: {eventsError}");
+            return 2;
+        }
 
         Rand.Seed(options.seed ?? Environment.TickCount);
         PrepareResources(null);
@@ -113,6 +132,27 @@ public static class GameHost
             console.Dispose();
             logFile?.Dispose();
         }
+    }
+
+    private static IDisposable? OpenEvents(string? file, out string? error)
+    {
+        error = null;
+        if (file is null) return null;
+        try
+        {
+            GameEventLog.Open(new StreamWriter(file, append: false));
+            return new CloseEvents();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private sealed class CloseEvents : IDisposable
+    {
+        public void Dispose() => GameEventLog.Close();
     }
 
     public static int CheckScreenshot(string file)

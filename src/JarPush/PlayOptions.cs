@@ -8,4 +8,6 @@ public sealed record PlayOptions(
     string? dataDir,
     string? screenshot,
     float screenshotAt,
-    string? inputScript = null);
+    string? inputScript = null,
+    int? level = null,
+    string? eventsFile = null);

@@ -1,3 +1,4 @@
+using JarPush.Engine.Data;
 using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Rendering;
@@ -22,12 +23,14 @@ public sealed class TextRenderer : Renderer, IColorTarget
 
     public TextRenderer() => sharedMaterial = DefaultMaterials.text;
 
+    [LevelData]
     public Color faceColor
     {
         get => GetDrawColor(0, Material.FaceColor);
         set => material.SetColor(Material.FaceColor, value);
     }
 
+    [LevelData]
     public Color outlineColor
     {
         get => GetDrawColor(0, Material.OutlineColor);

@@ -4,6 +4,7 @@ using JarPush.Engine.Platform;
 using JarPush.Engine.Tweening;
 using JarPush.Engine.UI;
 using JarPush.Game.Common;
+using JarPush.Game.DevAids;
 using EngineInput = JarPush.Engine.Input.Input;
 
 namespace JarPush.Game.GameFlow;
@@ -41,6 +42,12 @@ public sealed partial class GameManager : Component
     /// <summary>Shows what went wrong when a level template cannot be used (optional).</summary>
     public Text? messageText;
 
+    /// <summary>
+    /// A template to play in test mode whatever the store says (the executable's --level); every
+    /// game scene load plays it, with the counters left alone.
+    /// </summary>
+    public static int? launchLevel { get; set; }
+
     /// <summary>The instance of the current scene load, or null.</summary>
     public static GameManager? Instance => SingleInstance.Live(_instance);
 
@@ -52,6 +59,13 @@ public sealed partial class GameManager : Component
 
     protected override void OnFirstFrame()
     {
+        if (launchLevel is { } level)
+        {
+            isTestingSpawnLevel = true;
+            spawnLevel = true;
+            levelPathNumber = level;
+            LevelNumber = level;
+        }
         Analytics.Initialize();
         EngineInput.multiTouchEnabled = false;
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
@@ -68,12 +82,14 @@ public sealed partial class GameManager : Component
 
     public void LostGame()
     {
+        GameEventLog.Record("outcome", ("result", "lost"), ("level", LevelNumber));
         gameOver = true;
         loose();
     }
 
     public void NextLevel()
     {
+        GameEventLog.Record("outcome", ("result", "won"), ("level", LevelNumber));
         incrementLevelNumber();
         gameWin = true;
         StartRoutine(delayFadeToNextLevel());
@@ -142,6 +158,10 @@ public sealed partial class GameManager : Component
     private void analytics_LevelComplete() => Progression(ProgressionStatus.Complete);
     private void analytics_LevelLost() => Progression(ProgressionStatus.Fail);
 
-    private void Progression(ProgressionStatus status) =>
-        Analytics.ProgressionEvent(status, Application.version, LevelNumber.ToString("00000", System.Globalization.CultureInfo.InvariantCulture));
+    private void Progression(ProgressionStatus status)
+    {
+        var level = LevelNumber.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
+        Analytics.ProgressionEvent(status, Application.version, level);
+        GameEventLog.Record("progression", ("status", status.ToString()), ("level", level), ("template", levelPathNumber));
+    }
 }
