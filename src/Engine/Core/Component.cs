@@ -120,5 +120,6 @@ public abstract class Component
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
 
-    public override string ToString() => $"{GetType().Name} on '{_owner?.Path ?? "(detached)"}'";
+    /// <summary>The engine's text form of a component: its object's name and its class in parentheses.</summary>
+    public override string ToString() => $"{_owner?.name ?? "(detached)"} ({GetType().Name})";
 }

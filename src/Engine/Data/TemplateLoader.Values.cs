@@ -130,8 +130,10 @@ public static partial class TemplateLoader
         private object ReadAsset(JsonElement e, Type type, string id, string field)
         {
             var path = e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Expected("a resource path", e, id, field);
-            // A field typed as a scene object may name a template: it holds the template's detached root.
-            var loadAs = type == typeof(SceneObject) ? typeof(Template) : type;
+            // A field typed as a scene object or a component may name a template: it holds the
+            // template's detached root, or that root's component of the field's type.
+            var fromTemplate = type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type);
+            var loadAs = fromTemplate ? typeof(Template) : type;
             object? asset;
             try
             {
@@ -146,7 +148,12 @@ public static partial class TemplateLoader
                 throw Fail(id, field, $"'{path}' {ex.problem}");
             }
             if (asset is null) throw Fail(id, field, $"no resource at '{path}'");
-            return type == typeof(SceneObject) ? ((Template)asset).root : asset;
+            if (!fromTemplate) return asset;
+            var root = ((Template)asset).root;
+            if (type == typeof(SceneObject)) return root;
+            foreach (var c in root.components)
+                if (type.IsInstanceOfType(c)) return c;
+            throw Fail(id, field, $"the root of template '{path}' has no {type.Name}");
         }
 
         private WiredEvent ReadEvent(JsonElement e, string id, string field)
