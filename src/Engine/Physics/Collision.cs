@@ -23,8 +23,12 @@ public sealed class Collision
     /// <summary>The other collider's rigid body, or null when it is static.</summary>
     public RigidBody? rigidbody { get; private set; }
 
-    public SceneObject sceneObject => collider.sceneObject;
-    public Transform transform => collider.transform;
+    /// <summary>
+    /// The object that hit: the other rigid body's object when there is one (a compound body's
+    /// colliders often sit on children), else the other collider's own object.
+    /// </summary>
+    public SceneObject sceneObject => rigidbody?.sceneObject ?? collider.sceneObject;
+    public Transform transform => sceneObject.transform;
 
     /// <summary>
     /// This side's velocity minus the other side's, at the first contact point when the collision
