@@ -73,6 +73,7 @@ public static class GameHost
     {
         var runner = new FrameRunner();
         TweenManager.Install(runner);
+        Engine.Physics.PhysicsWorld.Install(runner);
         return runner;
     }
 
