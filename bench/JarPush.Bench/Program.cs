@@ -1,1 +1,9 @@
-public static class Program { public static void Main() {} }
+using BenchmarkDotNet.Running;
+
+namespace JarPush.Bench;
+
+/// <summary>Runs the benchmarks: dotnet run -c Release --project bench/JarPush.Bench -- --filter '*'</summary>
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}

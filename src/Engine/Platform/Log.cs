@@ -30,11 +30,18 @@ public static class Log
         lock (Gate) sinks = Sinks.ToArray();
         if (sinks.Length == 0)
         {
-            Console.Error.WriteLine($"[{level}] {message}");
+            WriteToStandardError(level, message);
             return;
         }
         foreach (var sink in sinks) sink(level, message);
     }
+
+    /// <summary>The fallback used while no sink is attached; also usable as a sink next to a file.</summary>
+    public static void WriteToStandardError(LogLevel level, string message) =>
+        Console.Error.WriteLine($"[{level}] {message}");
+
+    /// <summary>Also writes every line to a timestamped log file; see <see cref="LogFile"/>. Null if it cannot be opened.</summary>
+    public static LogFile? AttachFile(string path) => LogFile.Open(path);
 
     /// <summary>Attaches a sink; disposing the result detaches it.</summary>
     public static IDisposable AddSink(Action<LogLevel, string> sink)

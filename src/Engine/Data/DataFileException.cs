@@ -1,0 +1,19 @@
+namespace JarPush.Engine.Data;
+
+/// <summary>A data file that cannot be used, with the file, object id and field that are wrong.</summary>
+public sealed class DataFileException(string file, string? objectId, string? field, string problem)
+    : Exception(Compose(file, objectId, field, problem))
+{
+    public string file { get; } = file;
+    public string? objectId { get; } = objectId;
+    public string? field { get; } = field;
+    public string problem { get; } = problem;
+
+    private static string Compose(string file, string? objectId, string? field, string problem)
+    {
+        var where = file;
+        if (objectId is not null) where += $": object '{objectId}'";
+        if (field is not null) where += $", field '{field}'";
+        return $"{where}: {problem}";
+    }
+}

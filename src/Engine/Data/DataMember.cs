@@ -1,0 +1,35 @@
+using System.Reflection;
+
+namespace JarPush.Engine.Data;
+
+/// <summary>One level-data field or property of a type, read and written by the loader and the clone.</summary>
+public sealed class DataMember
+{
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    internal DataMember(FieldInfo field)
+    {
+        _field = field;
+        name = field.Name;
+        type = field.FieldType;
+    }
+
+    internal DataMember(PropertyInfo property)
+    {
+        _property = property;
+        name = property.Name;
+        type = property.PropertyType;
+    }
+
+    public string name { get; }
+    public Type type { get; }
+
+    public object? Get(object owner) => _field is not null ? _field.GetValue(owner) : _property!.GetValue(owner);
+
+    public void Set(object owner, object? value)
+    {
+        if (_field is not null) _field.SetValue(owner, value);
+        else _property!.SetValue(owner, value);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Numerics;
+using JarPush.Engine.Core;
+
+namespace JarPush.Engine.Data;
+
+/// <summary>
+/// Deep copy of an object tree through the level-data field walk. References to objects and
+/// components inside the copied tree are remapped into the copy; references outside it, and
+/// assets, are kept; wired events get their stored listeners (remapped) but not code listeners.
+/// </summary>
+public static class ObjectCloner
+{
+    public static SceneObject Clone(SceneObject original, Scene scene, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        var copy = CloneDetached(original);
+        // Link into the scene first, pose second, hooks last: OnCreated sees the final pose.
+        copy.AttachToScene(scene);
+        if (parent is not null) copy.transform.LinkParentSilently(parent);
+        else scene.AddRoot(copy);
+        if (rotation is { } r) copy.transform.rotation = r;
+        if (position is { } p) copy.transform.position = p;
+        copy.ActivateIfActive();
+        return copy;
+    }
+
+    /// <summary>A copy that belongs to no scene and runs no hooks (nested templates, parts).</summary>
+    public static SceneObject CloneDetached(SceneObject original)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component from, Component to)>();
+        var copy = CopyTree(original, map, pairs);
+        foreach (var (from, to) in pairs)
+        {
+            foreach (var member in FieldWalk.MembersOf(from.GetType()))
+                member.Set(to, CopyValue(member.Get(from), map));
+        }
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject original, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = SceneObject.CreateDetached(original.name);
+        copy.layer = original.layer;
+        copy.tag = original.tag;
+        copy.SetActiveSilently(original.activeSelf);
+        var t = original.transform;
+        copy.transform.localPosition = t.localPosition;
+        copy.transform.localRotation = t.localRotation;
+        copy.transform.localScale = t.localScale;
+        map[original] = copy;
+        map[t] = copy.transform;
+        foreach (var c in original.components)
+        {
+            if (c.destroyedSelf) continue;
+            var nc = (Component)Activator.CreateInstance(c.GetType())!;
+            nc.SetEnabledSilently(c.enabled);
+            copy.AttachDetached(nc);
+            map[c] = nc;
+            pairs.Add((c, nc));
+        }
+        foreach (var child in t.children)
+        {
+            var cc = CopyTree(child.sceneObject, map, pairs);
+            cc.transform.LinkParentSilently(copy.transform);
+        }
+        return copy;
+    }
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string or IAsset or Delegate:
+                return value;
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case WiredEvent e:
+            {
+                var copy = new WiredEvent();
+                foreach (var s in e.storedListeners)
+                    copy.storedListeners.Add(s.CopyWithTarget(s.target is null ? null : (Component?)CopyValue(s.target, map)));
+                return copy;
+            }
+        }
+        var type = value.GetType();
+        if (type.IsValueType) return value;
+        if (map.TryGetValue(value, out var seen)) return seen;
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            map[value] = copy;
+            for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+            return copy;
+        }
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type)!;
+            map[value] = copy;
+            foreach (var item in list) copy.Add(CopyValue(item, map));
+            return copy;
+        }
+        if (type.GetConstructor(Type.EmptyTypes) is null) return value;
+        // A plain data class (a curve, a list entry): copy its own level data.
+        var plain = Activator.CreateInstance(type)!;
+        map[value] = plain;
+        foreach (var member in FieldWalk.MembersOf(type)) member.Set(plain, CopyValue(member.Get(value), map));
+        return plain;
+    }
+}

@@ -1,0 +1,8 @@
+namespace JarPush.Engine.Platform;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

@@ -1,1 +1,0 @@
-namespace JarPush.Game.Common; public static class Placeholder {}

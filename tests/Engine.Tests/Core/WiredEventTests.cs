@@ -1,0 +1,62 @@
+using JarPush.Engine.Core;
+
+namespace JarPush.Engine.Tests.Core;
+
+public class WiredEventTests
+{
+    public sealed class Listener : Component
+    {
+        public int calls;
+        public string? last;
+        public void Hear() => calls++;
+        public void HearText(string text) => last = text;
+    }
+
+    [Fact]
+    public void Raise_calls_stored_listeners_then_code_listeners_synchronously()
+    {
+        using var world = TestWorld.Create();
+        var target = new SceneObject("t").AddComponent<Listener>();
+        var e = new WiredEvent();
+        var order = new List<string>();
+        e.storedListeners.Add(new StoredListener { target = target, method = nameof(Listener.Hear) });
+        e.storedListeners.Add(new StoredListener { target = target, method = nameof(Listener.HearText), argument = "hi" });
+        e.AddListener(() => order.Add($"code after stored: {target.calls}"));
+        e.Raise();
+        Assert.Equal(1, target.calls);
+        Assert.Equal("hi", target.last);
+        Assert.Equal(["code after stored: 1"], order);
+    }
+
+    [Fact]
+    public void Adding_or_removing_during_a_raise_takes_effect_from_the_next_raise()
+    {
+        using var world = TestWorld.Create();
+        var e = new WiredEvent();
+        var log = new List<string>();
+        Action late = () => log.Add("late");
+        Action second = () => log.Add("second");
+        e.AddListener(() => { log.Add("first"); e.AddListener(late); e.RemoveListener(second); });
+        e.AddListener(second);
+        e.Raise();
+        Assert.Equal(["first", "second"], log);
+        log.Clear();
+        e.RemoveListener(late);
+        e.Raise();
+        Assert.Equal(["first"], log);
+    }
+
+    [Fact]
+    public void Stored_listener_on_a_destroyed_component_is_skipped()
+    {
+        using var world = TestWorld.Create();
+        var obj = new SceneObject("t");
+        var target = obj.AddComponent<Listener>();
+        var e = new WiredEvent();
+        e.storedListeners.Add(new StoredListener { target = target, method = nameof(Listener.Hear) });
+        SceneObject.Destroy(obj);
+        world.Step();
+        e.Raise();
+        Assert.Equal(0, target.calls);
+    }
+}

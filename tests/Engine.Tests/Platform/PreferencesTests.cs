@@ -1,0 +1,191 @@
+using System.Text.Json;
+using JarPush.Engine.Platform;
+
+namespace JarPush.Engine.Tests.Platform;
+
+public class PreferencesTests : IDisposable
+{
+    private static readonly DateTime Now = new(2025, 1, 31, 12, 34, 56, DateTimeKind.Utc);
+    private const string KeptAsSuffix = ".corrupt-20250131-123456";
+
+    private readonly TempFolder _temp = new();
+    private readonly LogCapture _log = new();
+    private readonly DataPaths _paths;
+
+    public PreferencesTests() => _paths = new DataPaths(_temp.Combine("data"));
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _temp.Dispose();
+    }
+
+    private Preferences Open() => Preferences.Open(_paths, () => Now);
+
+    private string[] FilesInFolder() =>
+        Directory.GetFiles(_paths.directory).Select(Path.GetFileName).Order().ToArray()!;
+
+    [Fact]
+    public void AbsentKeysReadZeroOrTheGivenDefault()
+    {
+        var prefs = Open();
+
+        Assert.Equal(0, prefs.GetInt("currentLevel"));
+        Assert.Equal(7, prefs.GetInt("levelPathNumber", 7));
+        Assert.False(prefs.HasKey("currentLevel"));
+        Assert.True(prefs.isPersistent);
+        Assert.Empty(_log.warnings);
+    }
+
+    [Fact]
+    public void ChangesAreSavedAtOnceAndReadBackByTheNextRun()
+    {
+        var prefs = Open();
+        prefs.SetInt("currentLevel", 51);
+        prefs.SetInt("levelPathNumber", 1);
+        prefs.SetInt("gone", 5);
+        prefs.DeleteKey("gone");
+
+        var next = Open();
+
+        Assert.Equal(51, next.GetInt("currentLevel"));
+        Assert.Equal(1, next.GetInt("levelPathNumber"));
+        Assert.False(next.HasKey("gone"));
+        Assert.False(prefs.isDirty);
+        Assert.Equal(["preferences.json"], FilesInFolder());
+        using var json = JsonDocument.Parse(File.ReadAllText(_paths.preferencesFile));
+        Assert.Equal(51, json.RootElement.GetProperty("currentLevel").GetInt32());
+        Assert.Empty(_log.warnings);
+    }
+
+    [Fact]
+    public void WithoutAutoSaveOnlySaveWrites()
+    {
+        var prefs = Open();
+        prefs.autoSave = false;
+        prefs.SetInt("currentLevel", 3);
+
+        Assert.True(prefs.isDirty);
+        Assert.False(File.Exists(_paths.preferencesFile));
+        Assert.True(prefs.Save());
+        Assert.False(prefs.isDirty);
+        Assert.Equal(3, Open().GetInt("currentLevel"));
+    }
+
+    [Fact]
+    public void AWriteThatFailsBeforeTheRenameLeavesTheOldFileAndNoTempFile()
+    {
+        Open().SetInt("currentLevel", 3);
+        var before = File.ReadAllBytes(_paths.preferencesFile);
+        var prefs = Open();
+        string? tempSeen = null;
+        prefs.beforeReplace = temp =>
+        {
+            tempSeen = temp;
+            throw new IOException("simulated crash before rename");
+        };
+
+        prefs.SetInt("currentLevel", 4);
+        prefs.SetInt("levelPathNumber", 4);
+
+        Assert.Equal(Path.GetDirectoryName(_paths.preferencesFile), Path.GetDirectoryName(tempSeen));
+        Assert.Equal(before, File.ReadAllBytes(_paths.preferencesFile));
+        Assert.Equal(["preferences.json"], FilesInFolder());
+        Assert.Equal(4, prefs.GetInt("currentLevel"));
+        Assert.True(prefs.isDirty);
+        var warning = Assert.Single(_log.warnings);
+        Assert.Contains(_paths.preferencesFile, warning);
+        Assert.Contains("simulated crash", warning);
+
+        prefs.beforeReplace = null;
+        Assert.True(prefs.Save());
+        Assert.Equal(4, Open().GetInt("levelPathNumber"));
+    }
+
+    [Fact]
+    public void ADirectoryInTheWayOfTheTempFileLeavesTheOldFileUntouched()
+    {
+        Open().SetInt("currentLevel", 3);
+        var before = File.ReadAllBytes(_paths.preferencesFile);
+        Directory.CreateDirectory(_paths.preferencesFile + ".tmp");
+        var prefs = Open();
+
+        prefs.SetInt("currentLevel", 9);
+
+        Assert.False(prefs.Save());
+        Assert.Equal(before, File.ReadAllBytes(_paths.preferencesFile));
+        Assert.Equal(9, prefs.GetInt("currentLevel"));
+        Assert.Single(_log.warnings);
+    }
+
+    public static TheoryData<string, string, string> CorruptFiles => new()
+    {
+        { "garbage", "level=3, path=3", "not valid JSON" },
+        { "empty", "", "empty" },
+        { "blank", " \n\t", "empty" },
+        { "array", "[3, 3]", "an array" },
+        { "null", "null", "null" },
+        { "text value", """{"currentLevel": 3, "levelPathNumber": "3"}""", "\"levelPathNumber\"" },
+        { "fraction", """{"currentLevel": 2.5}""", "\"currentLevel\"" },
+        { "beyond int", """{"currentLevel": 3000000000}""", "\"currentLevel\"" },
+        { "nested", """{"currentLevel": {"value": 3}}""", "\"currentLevel\"" },
+        { "duplicate key", """{"currentLevel": 3, "currentLevel": 4}""", "twice" },
+        { "truncated", """{"currentLevel": 12, "levelPa""", "not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void ACorruptFileIsKeptAsideReportedOnceAndPlayStartsFromZero(string name, string content, string reason)
+    {
+        _ = name;
+        Directory.CreateDirectory(_paths.directory);
+        File.WriteAllText(_paths.preferencesFile, content);
+
+        var prefs = Open();
+
+        Assert.Equal(0, prefs.GetInt("currentLevel"));
+        Assert.Equal(0, prefs.GetInt("levelPathNumber"));
+        Assert.False(prefs.HasKey("currentLevel"));
+        var keptAs = _paths.preferencesFile + KeptAsSuffix;
+        Assert.Equal(content, File.ReadAllText(keptAs));
+        Assert.False(File.Exists(_paths.preferencesFile));
+        var warning = Assert.Single(_log.warnings);
+        Assert.Contains(_paths.preferencesFile, warning);
+        Assert.Contains(keptAs, warning);
+        Assert.Contains(reason, warning);
+
+        prefs.SetInt("currentLevel", 1);
+        Assert.Equal(1, Open().GetInt("currentLevel"));
+        Assert.Single(_log.warnings);
+    }
+
+    [Fact]
+    public void AnEarlierCorruptCopyWithTheSameTimestampIsNotOverwritten()
+    {
+        Directory.CreateDirectory(_paths.directory);
+        var first = _paths.preferencesFile + KeptAsSuffix;
+        File.WriteAllText(first, "earlier");
+        File.WriteAllText(_paths.preferencesFile, "later");
+
+        Open();
+
+        Assert.Equal("earlier", File.ReadAllText(first));
+        Assert.Equal("later", File.ReadAllText(first + "-2"));
+    }
+
+    [Fact]
+    public void AnUnusableFolderIsReportedAndPlayContinuesInMemory()
+    {
+        File.WriteAllText(_temp.Combine("plain-file"), "x");
+        var prefs = Preferences.Open(new DataPaths(_temp.Combine("plain-file", "data")));
+
+        prefs.SetInt("currentLevel", 2);
+
+        Assert.False(prefs.isPersistent);
+        Assert.Equal(2, prefs.GetInt("currentLevel"));
+        Assert.False(prefs.Save());
+        var warning = Assert.Single(_log.warnings);
+        Assert.Contains(_temp.Combine("plain-file", "data"), warning);
+        Assert.Contains("memory", warning);
+    }
+}

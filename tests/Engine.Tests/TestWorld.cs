@@ -1,0 +1,35 @@
+using JarPush.Engine.Core;
+
+namespace JarPush.Engine.Tests;
+
+/// <summary>A fresh, strict frame runner with an empty scene and a seeded random stream.</summary>
+public sealed class TestWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private TestWorld(int seed)
+    {
+        Rand.Seed(seed);
+        runner = new FrameRunner { Strict = true };
+    }
+
+    public FrameRunner runner { get; }
+    public Scene scene => runner.scene;
+
+    public static TestWorld Create(int seed = 1) => new(seed);
+
+    /// <summary>Runs frames of 1/60 s (or the given real duration each).</summary>
+    public void Step(int frames = 1, float frameSeconds = Frame)
+    {
+        for (var i = 0; i < frames; i++) runner.Step(frameSeconds);
+    }
+
+    /// <summary>Runs frames until at least the given game seconds have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var end = Time.time + seconds;
+        while (Time.time < end - 1e-5f) runner.Step(Frame);
+    }
+
+    public void Dispose() => runner.Dispose();
+}

@@ -1,0 +1,36 @@
+using JarPush.Engine.Core;
+using JarPush.Engine.Data;
+using JarPush.Engine.Tests;
+using JarPush.Game.GameFlow;
+
+namespace JarPush.Game.Tests.Data;
+
+public class ShippedDataTests
+{
+    private static void UseShippedData()
+    {
+        GameAssembly.Register();
+        Resources.root = Path.Combine(AppContext.BaseDirectory, "Resources");
+        Resources.ClearCache();
+        SceneLoader.buildList = ["Scenes/Boot", "Scenes/Game"];
+    }
+
+    [Fact]
+    public void Every_shipped_data_file_loads_with_all_references_and_listeners_resolved()
+    {
+        UseShippedData();
+        Assert.NotEmpty(Resources.ListDataFiles());
+        Assert.Empty(Resources.ValidateAll());
+    }
+
+    [Fact]
+    public void Boot_scene_moves_on_to_the_game_scene()
+    {
+        UseShippedData();
+        using var world = TestWorld.Create();
+        world.runner.LoadSceneNow(0);
+        Assert.NotNull(world.scene.FindObjectOfType<Scene0>());
+        world.Step();
+        Assert.Equal(1, world.scene.buildIndex);
+    }
+}
