@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace JarPush.Engine.Slicing;
@@ -16,8 +17,9 @@ public static class ConvexPointSimplifier
 
     /// <summary>
     /// Clears <paramref name="result"/> and fills it with at most <paramref name="maxPoints"/> (≥ 4)
-    /// distinct points of <paramref name="points"/>: all of them if few, otherwise extreme points
-    /// along a fixed set of directions, thinned by farthest-point sampling.
+    /// distinct points of <paramref name="points"/>: the extreme points along a fixed set of 90
+    /// directions (hull corners; inner points never), thinned by farthest-point sampling when they
+    /// are more than <paramref name="maxPoints"/>.
     /// </summary>
     public static void Simplify(ReadOnlySpan<Vector3> points, List<Vector3> result, int maxPoints = DefaultMaxPoints)
     {
@@ -26,21 +28,7 @@ public static class ConvexPointSimplifier
         if (points.IsEmpty) return;
 
         Span<int> extreme = stackalloc int[Directions.Length];
-        Span<float> best = stackalloc float[Directions.Length];
-        best.Fill(float.NegativeInfinity);
-        for (var i = 0; i < points.Length; i++)
-        {
-            var p = points[i];
-            for (var d = 0; d < Directions.Length; d++)
-            {
-                var s = Vector3.Dot(p, Directions[d]);
-                if (s > best[d])
-                {
-                    best[d] = s;
-                    extreme[d] = i;
-                }
-            }
-        }
+        FindExtremes(points, extreme);
 
         Span<Vector3> candidates = stackalloc Vector3[Directions.Length];
         var count = 0;
@@ -75,6 +63,66 @@ public static class ConvexPointSimplifier
             if (far < 0) break;
             Take(far, candidates, nearest, taken, result);
         }
+    }
+
+    // For each direction the index of the point farthest along it (the first of equals). Points are
+    // laid out as coordinate columns so that several are measured per instruction.
+    private static void FindExtremes(ReadOnlySpan<Vector3> points, Span<int> extreme)
+    {
+        var n = points.Length;
+        var pool = ArrayPool<float>.Shared;
+        float[] xs = pool.Rent(n), ys = pool.Rent(n), zs = pool.Rent(n);
+        for (var i = 0; i < n; i++)
+        {
+            xs[i] = points[i].X;
+            ys[i] = points[i].Y;
+            zs[i] = points[i].Z;
+        }
+        var lanes = Vector<float>.Count;
+        var wide = n - n % lanes;
+        Span<int> laneIndex = stackalloc int[lanes];
+        for (var k = 0; k < lanes; k++) laneIndex[k] = k;
+        var firstIndices = new Vector<int>(laneIndex);
+        var step = new Vector<int>(lanes);
+        for (var d = 0; d < Directions.Length; d++)
+        {
+            var dir = Directions[d];
+            Vector<float> dx = new(dir.X), dy = new(dir.Y), dz = new(dir.Z);
+            var bestValue = new Vector<float>(float.NegativeInfinity);
+            var bestIndex = Vector<int>.Zero;
+            var indices = firstIndices;
+            for (var i = 0; i < wide; i += lanes)
+            {
+                var s = dx * new Vector<float>(xs, i) + dy * new Vector<float>(ys, i) + dz * new Vector<float>(zs, i);
+                var better = Vector.GreaterThan(s, bestValue);
+                bestValue = Vector.ConditionalSelect(better, s, bestValue);
+                bestIndex = Vector.ConditionalSelect(better, indices, bestIndex);
+                indices += step;
+            }
+            var best = float.NegativeInfinity;
+            var at = 0;
+            for (var k = 0; k < (wide > 0 ? lanes : 0); k++)
+            {
+                if (bestValue[k] > best || (bestValue[k] == best && bestIndex[k] < at))
+                {
+                    best = bestValue[k];
+                    at = bestIndex[k];
+                }
+            }
+            for (var i = wide; i < n; i++)
+            {
+                var s = dir.X * xs[i] + dir.Y * ys[i] + dir.Z * zs[i];
+                if (s > best)
+                {
+                    best = s;
+                    at = i;
+                }
+            }
+            extreme[d] = at;
+        }
+        pool.Return(xs);
+        pool.Return(ys);
+        pool.Return(zs);
     }
 
     private static void Take(int k, Span<Vector3> candidates, Span<float> nearest, Span<bool> taken, List<Vector3> result)

@@ -22,7 +22,7 @@ public sealed partial class MeshCutter
 
     private readonly PlaneWeld _weld = new();
     private readonly PolygonTriangulator _triangulator = new();
-    private readonly Dictionary<long, int> _cutVertexOfEdge = [];
+    private readonly Dictionary<long, int> _cutVertexOfEdge = new(MixedLongComparer.Instance);
 
     // Every vertex a piece may use: the source vertices (those near the plane moved onto it), then
     // the cut points, then the cap vertices.

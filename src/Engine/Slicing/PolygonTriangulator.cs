@@ -11,6 +11,7 @@ internal sealed class PolygonTriangulator
     private readonly List<(double maxX, int hole, int rightmost)> _holeOrder = [];
     private int[] _prev = new int[64];
     private int[] _next = new int[64];
+    private bool[] _convex = new bool[64];
     private List<double> _xs = [];
     private List<double> _ys = [];
     private double _heightTolerance;
@@ -182,11 +183,13 @@ internal sealed class PolygonTriangulator
             _prev = new int[n * 2];
             _next = new int[n * 2];
         }
+        if (_convex.Length < n) _convex = new bool[n * 2];
         for (var k = 0; k < n; k++)
         {
             _prev[k] = k == 0 ? n - 1 : k - 1;
             _next[k] = k == n - 1 ? 0 : k + 1;
         }
+        for (var k = 0; k < n; k++) _convex[k] = StrictlyConvex(k);
 
         var remaining = n;
         var at = 0;
@@ -230,28 +233,41 @@ internal sealed class PolygonTriangulator
         output.Add(_polygon[q]);
         _next[p] = q;
         _prev[q] = p;
+        _convex[p] = StrictlyConvex(p);
+        _convex[q] = StrictlyConvex(q);
         return p;
+    }
+
+    // Convex by more than the height tolerance: collinear corners are no ears.
+    private bool StrictlyConvex(int k)
+    {
+        int a = _polygon[_prev[k]], b = _polygon[k], c = _polygon[_next[k]];
+        if (a == b || b == c || a == c) return false;
+        double ax = X(a), ay = Y(a), cx = X(c), cy = Y(c);
+        return Cross(ax, ay, X(b), Y(b), cx, cy) > _heightTolerance * Distance(ax, ay, cx, cy);
     }
 
     private bool IsEar(int k)
     {
+        if (!_convex[k]) return false;
         int p = _prev[k], q = _next[k];
         int a = _polygon[p], b = _polygon[k], c = _polygon[q];
-        if (a == b || b == c || a == c) return false;
         double ax = X(a), ay = Y(a), bx = X(b), by = Y(b), cx = X(c), cy = Y(c);
-        double baseX = cx - ax, baseY = cy - ay;
-        var baseLength = Math.Sqrt(baseX * baseX + baseY * baseY);
-        // Strictly convex by more than the height tolerance: collinear corners are no ears.
-        if (Cross(ax, ay, bx, by, cx, cy) <= _heightTolerance * baseLength) return false;
+        var baseLength = Distance(ax, ay, cx, cy);
 
         var toleranceAb = -_heightTolerance * Distance(ax, ay, bx, by);
         var toleranceBc = -_heightTolerance * Distance(bx, by, cx, cy);
         var toleranceCa = -_heightTolerance * baseLength;
+        var margin = _heightTolerance;
+        double loX = Math.Min(ax, Math.Min(bx, cx)) - margin, hiX = Math.Max(ax, Math.Max(bx, cx)) + margin;
+        double loY = Math.Min(ay, Math.Min(by, cy)) - margin, hiY = Math.Max(ay, Math.Max(by, cy)) + margin;
+        // Only a corner that is not strictly convex can lie inside an ear.
         for (var j = _next[q]; j != p; j = _next[j])
         {
+            if (_convex[j]) continue;
             var v = _polygon[j];
-            if (v == a || v == b || v == c) continue;
             double vx = X(v), vy = Y(v);
+            if (vx < loX || vx > hiX || vy < loY || vy > hiY || v == a || v == b || v == c) continue;
             if (Cross(ax, ay, bx, by, vx, vy) >= toleranceAb &&
                 Cross(bx, by, cx, cy, vx, vy) >= toleranceBc &&
                 Cross(cx, cy, ax, ay, vx, vy) >= toleranceCa)

@@ -74,6 +74,72 @@ public class MeshCutterTests
         foreach (var piece in pieces) Assert.True(MeshChecks.SmallestAltitude(piece.mesh) > 1e-5f, "a sliver triangle is left");
     }
 
+    // Seeded planes through random points and through vertices, and each piece cut once more: the
+    // cases where loops touch themselves, holes touch outlines and welding folds slivers.
+    [Theory]
+    [InlineData("cube")]
+    [InlineData("sphere")]
+    [InlineData("L")]
+    [InlineData("U")]
+    [InlineData("ring")]
+    [InlineData("torus")]
+    public void Many_planes_and_second_cuts_keep_pieces_closed(string shape)
+    {
+        var mesh = TestMeshes.ByName(shape);
+        var whole = MeshMeasure.SignedVolume(mesh);
+        var random = new Random(11);
+        var cutter = new MeshCutter();
+        Vector3 RandomIn(Vector3 center, Vector3 extents) =>
+            center + new Vector3(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1) * extents;
+        Plane RandomPlane(Vector3 through)
+        {
+            var n = Vector3.Normalize(RandomIn(Vector3.Zero, Vector3.One));
+            return new Plane(n, -Vector3.Dot(n, through));
+        }
+
+        for (var k = 0; k < 150; k++)
+        {
+            var through = k % 3 == 0 ? mesh.vertices[random.Next(mesh.vertexCount)] : RandomIn(mesh.bounds.center, mesh.bounds.extents);
+            var pieces = new List<CutPiece>();
+            if (cutter.Cut(mesh, RandomPlane(through), pieces) == 0) continue;
+            var second = RandomPlane(RandomIn(mesh.bounds.center, mesh.bounds.extents * 0.5f));
+            var again = new List<CutPiece>();
+            foreach (var piece in pieces)
+                if (cutter.Cut(piece.mesh, second, again, capSubMesh: 1) == 0) again.Add(piece);
+
+            foreach (var piece in again) MeshChecks.AssertClosed(piece.mesh);
+            Assert.Equal(whole, again.Sum(p => MeshMeasure.SignedVolume(p.mesh)), VolumeTolerance);
+        }
+    }
+
+    // Cuts once found to break: a ring cut through one of its vertices so that the hole touches the
+    // outline at that point (the section is a C closed at a point), and a second cut whose welded cut
+    // points fold a sliver near a corner where three planes meet.
+    [Theory]
+    [InlineData(0.18342872f, 0.9692749f, -0.16389039f, 0.42426422f, 0f, -0.42426392f, 0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(0.11909379f, 0.9299173f, 0.3479522f, 0.85036385f, 0.18230857f, -0.15133727f,
+        0.9244514f, 0.3290348f, 0.1926802f, -0.2614805f, 0.20457357f, -0.076067984f)]
+    public void Hard_ring_cuts_stay_closed(float nx, float ny, float nz, float px, float py, float pz,
+        float secondNx, float secondNy, float secondNz, float secondPx, float secondPy, float secondPz)
+    {
+        var ring = TestMeshes.ByName("ring");
+        var cutter = new MeshCutter();
+        var pieces = new List<CutPiece>();
+        var normal = Vector3.Normalize(new(nx, ny, nz));
+        Assert.Equal(2, cutter.Cut(ring, new Plane(normal, -Vector3.Dot(normal, new(px, py, pz))), pieces));
+        if (secondNx != 0)
+        {
+            var second = Vector3.Normalize(new(secondNx, secondNy, secondNz));
+            var plane = new Plane(second, -Vector3.Dot(second, new(secondPx, secondPy, secondPz)));
+            var again = new List<CutPiece>();
+            foreach (var piece in pieces)
+                if (cutter.Cut(piece.mesh, plane, again, capSubMesh: 1) == 0) again.Add(piece);
+            pieces = again;
+        }
+        foreach (var piece in pieces) MeshChecks.AssertClosed(piece.mesh);
+        Assert.Equal(MeshMeasure.SignedVolume(ring), pieces.Sum(p => MeshMeasure.SignedVolume(p.mesh)), VolumeTolerance);
+    }
+
     [Theory]
     [InlineData("cube", 0, 1, 0, 2)] // far away
     [InlineData("cube", 0, 1, 0, 0.5f)] // touching the top face
