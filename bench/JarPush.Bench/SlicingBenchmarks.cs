@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using JarPush.Engine.Core;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Slicing;
 
@@ -8,6 +9,9 @@ namespace JarPush.Bench;
 /// <summary>
 /// Cutting a closed mesh of about 2,000 triangles with its parts and their collider point sets
 /// ready must stay within 1 ms: a sphere cut off-centre, and a torus cut across (a cap with a hole).
+/// SliceObject does what a swipe does to a cuttable object (cut, clone the parts, give meshes and
+/// colliders, notify); it also clones the object in and clears the parts, which CloneOnly measures
+/// alone.
 /// </summary>
 [MemoryDiagnoser]
 public class SlicingBenchmarks
@@ -37,6 +41,70 @@ public class SlicingBenchmarks
         });
         _sphereCut = new Plane(Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)), -0.23f);
         _torusCut = new Plane(Vector3.Normalize(new Vector3(0.05f, 1f, 0.02f)), -0.05f);
+    }
+
+    private FrameRunner _runner = null!;
+    private Slicer _slicer = null!;
+    private SceneObject _template = null!;
+
+    // Like a renderer's mesh, not copied by the clone: the slicer gives each part its own.
+    public sealed class MeshHolder : Component
+    {
+        public Mesh? mesh { get; set; }
+    }
+
+    private sealed class Platform : ISlicePlatform
+    {
+        public Mesh? GetMesh(SceneObject meshHolder) => meshHolder.GetComponent<MeshHolder>()?.mesh;
+        public void SetMesh(SceneObject meshHolder, Mesh mesh, int capSubMesh, object? innerMaterial) => meshHolder.GetComponent<MeshHolder>()!.mesh = mesh;
+        public ISliceTargetShape? GetShape(SceneObject target) => null;
+        public void SetConvexCollider(SceneObject meshHolder, IReadOnlyList<Vector3> points) { }
+        public void CopyVelocities(SceneObject from, SceneObject to) { }
+    }
+
+    [GlobalSetup(Targets = [nameof(SliceObject), nameof(CloneOnly)])]
+    public void SetupScene()
+    {
+        Setup();
+        _runner = new FrameRunner();
+        _slicer = new SceneObject("slicer").AddComponent<Slicer>();
+        _slicer.platform = new Platform();
+        _template = SceneObject.CreateDetached("fruit");
+        _template.AddComponent<Sliceable>();
+        _template.AddComponent<SliceTarget>();
+        var holder = SceneObject.CreateDetached("mesh");
+        holder.transform.SetParent(_template.transform, keepWorld: false);
+        holder.AddComponent<MeshHolder>();
+    }
+
+    private SceneObject CloneFruit()
+    {
+        var fruit = Scene.current.Clone(_template);
+        fruit.transform.GetChild(0).sceneObject.GetComponent<MeshHolder>()!.mesh = _sphere;
+        return fruit;
+    }
+
+    [GlobalCleanup(Targets = [nameof(SliceObject), nameof(CloneOnly)])]
+    public void CleanupScene() => _runner.Dispose();
+
+    [Benchmark]
+    public int SliceObject()
+    {
+        var fruit = CloneFruit();
+        var parts = _slicer.Cut(fruit.GetComponent<Sliceable>()!, _sphereCut);
+        foreach (var part in parts) SceneObject.Destroy(part);
+        _runner.Step(1f / 60f);
+        if (parts.Length != 2) throw new InvalidOperationException("the fruit was not cut");
+        return parts.Length;
+    }
+
+    [Benchmark]
+    public int CloneOnly()
+    {
+        var fruit = CloneFruit();
+        SceneObject.Destroy(fruit);
+        _runner.Step(1f / 60f);
+        return fruit.transform.childCount;
     }
 
     [Benchmark]
