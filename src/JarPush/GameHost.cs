@@ -1,7 +1,12 @@
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
 using JarPush.Engine.Platform;
+using JarPush.Engine.Tweening;
+using JarPush.Engine.Input;
+using JarPush.Backend;
 using JarPush.Game;
+using JarPush.Game.DevAids;
+using JarPush.Game.GameFlow;
 
 namespace JarPush;
 
@@ -27,12 +32,48 @@ public static class GameHost
             return 2;
         }
 
+        ScriptedInputSource? script = null;
+        if (options.inputScript is { } scriptFile && !TryLoadScript(scriptFile, out script)) return 2;
+
+        if (options.level is { } level)
+        {
+            PrepareResources(null);
+            if (!Resources.TryLoad<Template>(GameManager.LevelPathPrefix + level, out _, out var levelError))
+            {
+                Console.Error.WriteLine($"jarpush: --level {level}: {levelError}");
+                return 2;
+            }
+            GameManager.launchLevel = level;
+        }
+        using var events = OpenEvents(options.eventsFile, out var eventsError);
+        if (eventsError is not null)
+        {
+            Console.Error.WriteLine($"jarpush: --events {options.eventsFile}: {eventsError}");
+            return 2;
+        }
+
         Rand.Seed(options.seed ?? Environment.TickCount);
         PrepareResources(null);
         using var services = StartServices(options.dataDir);
-        using var runner = new FrameRunner();
+        using var runner = CreateRunner();
+        runner.input = script;
         runner.LoadSceneNow(0);
-        return options.headless ? RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds) : WindowRunner.Run(runner, options);
+        return options.headless
+            ? RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds)
+            : GameWindow.Run(runner, new WindowOptions
+            {
+                seconds = options.seconds ?? 0f,
+                screenshotPath = options.screenshot is null ? null : Path.GetFullPath(options.screenshot),
+                screenshotAt = options.screenshotAt,
+            });
+    }
+
+    /// <summary>The frame runner with the engine's systems installed.</summary>
+    public static FrameRunner CreateRunner()
+    {
+        var runner = new FrameRunner();
+        TweenManager.Install(runner);
+        return runner;
     }
 
     /// <summary>Steps frames of exactly 1/60 s, as fast as the machine allows.</summary>
@@ -90,6 +131,53 @@ public static class GameHost
         {
             console.Dispose();
             logFile?.Dispose();
+        }
+    }
+
+    private static IDisposable? OpenEvents(string? file, out string? error)
+    {
+        error = null;
+        if (file is null) return null;
+        try
+        {
+            GameEventLog.Open(new StreamWriter(file, append: false));
+            return new CloseEvents();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private sealed class CloseEvents : IDisposable
+    {
+        public void Dispose() => GameEventLog.Close();
+    }
+
+    public static int CheckScreenshot(string file)
+    {
+        if (ScreenshotCheck.LooksDrawn(file, out var reason))
+        {
+            Console.WriteLine($"{file}: looks drawn ({reason})");
+            return 0;
+        }
+        Console.Error.WriteLine($"{file}: {reason}");
+        return 1;
+    }
+
+    private static bool TryLoadScript(string file, out ScriptedInputSource? script)
+    {
+        script = null;
+        try
+        {
+            script = ScriptedInputSource.Load(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine($"jarpush: --input {file}: {e.Message}");
+            return false;
         }
     }
 

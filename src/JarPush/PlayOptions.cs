@@ -7,4 +7,7 @@ public sealed record PlayOptions(
     int? seed,
     string? dataDir,
     string? screenshot,
-    float screenshotAt);
+    float screenshotAt,
+    string? inputScript = null,
+    int? level = null,
+    string? eventsFile = null);

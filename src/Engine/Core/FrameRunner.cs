@@ -13,7 +13,8 @@ namespace JarPush.Engine.Core;
 ///    and its trigger and collision callbacks), so that physics sees this frame's forces.
 /// 4. OnFrame: game logic reads the settled physics state.
 /// 5. Routines resume after the logic they wait on.
-/// 6. Frame systems (tweens) advance, so that a tween started this frame moves this frame.
+/// 6. Frame systems (tweens) advance after the logic and routines that start them; a tween
+///    keeps game time from its creation, so it ends in the same frame as a routine wait as long.
 /// 7. OnAfterFrame sees the final poses (cameras, trails).
 /// 8. End of frame: due destroys, then a requested scene load, so nothing vanishes mid-frame.
 /// 9. Drawing is the executable's, after Step returns (skipped headless).

@@ -15,9 +15,6 @@ public static class Application
     /// <summary>Frames per second to aim for; -1 (default) or 0 draws as fast as allowed.</summary>
     public static int targetFrameRate { get; set; } = -1;
 
-    /// <summary>Whether more than one finger is tracked. Only stored here; the input work reads it.</summary>
-    public static bool multiTouchEnabled { get; set; } = true;
-
     internal static string VersionOf(Assembly? assembly) => CleanVersion(
         assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion,
         assembly?.GetName().Version);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Rendering;
 
@@ -8,13 +9,14 @@ namespace JarPush.Engine.Rendering;
 /// arrays, one index list per sub-mesh (sub-mesh i is drawn with material i of its renderer).
 /// Front faces wind counter-clockwise seen from outside.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : IAsset
 {
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
     private Color[] _colors = [];
     private int[][] _subMeshes = [[]];
+    private readonly List<BlendShape> _blendShapes = [];
 
     public string name = "";
 
@@ -71,6 +73,7 @@ public sealed class Mesh
     public void Clear()
     {
         _vertices = []; _normals = []; _uv = []; _colors = []; _subMeshes = [[]];
+        _blendShapes.Clear();
         bounds = default;
         Touch();
     }
@@ -113,8 +116,39 @@ public sealed class Mesh
             _subMeshes = _subMeshes.Select(s => (int[])s.Clone()).ToArray(),
             bounds = bounds,
         };
+        foreach (var b in _blendShapes) m._blendShapes.Add(b);
         return m;
     }
+
+    public int blendShapeCount => _blendShapes.Count;
+
+    /// <summary>
+    /// Adds a blend shape: per-vertex position offsets (and optionally normal offsets) reached at
+    /// weight 100. Blend shapes are applied on the CPU by <see cref="SkinnedMeshRenderer"/>.
+    /// </summary>
+    public void AddBlendShape(string shapeName, Vector3[] deltaVertices, Vector3[]? deltaNormals = null)
+    {
+        if (deltaVertices.Length != _vertices.Length)
+            throw new ArgumentException($"blend shape '{shapeName}' has {deltaVertices.Length} offsets for {_vertices.Length} vertices", nameof(deltaVertices));
+        if (deltaNormals is not null && deltaNormals.Length != _vertices.Length)
+            throw new ArgumentException($"blend shape '{shapeName}' has {deltaNormals.Length} normal offsets for {_vertices.Length} vertices", nameof(deltaNormals));
+        _blendShapes.Add(new BlendShape(shapeName, deltaVertices, deltaNormals));
+        Touch();
+    }
+
+    public string GetBlendShapeName(int index) => _blendShapes[index].name;
+
+    public int GetBlendShapeIndex(string shapeName)
+    {
+        for (var i = 0; i < _blendShapes.Count; i++)
+            if (_blendShapes[i].name == shapeName) return i;
+        return -1;
+    }
+
+    public Vector3[] GetBlendShapeDeltaVertices(int index) => _blendShapes[index].deltaVertices;
+    public Vector3[]? GetBlendShapeDeltaNormals(int index) => _blendShapes[index].deltaNormals;
+
+    private sealed record BlendShape(string name, Vector3[] deltaVertices, Vector3[]? deltaNormals);
 
     /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
     public void Touch() => version++;

@@ -1,0 +1,66 @@
+using JarPush.Engine.Core;
+
+namespace JarPush.Engine.Audio;
+
+/// <summary>
+/// Plays nothing, but keeps a voice playing for the clip's length ÷ pitch in real time (looping
+/// voices until stopped), so that "is it playing?" answers as it would with sound.
+/// </summary>
+public sealed class NullAudioBackend : IAudioBackend
+{
+    private readonly Dictionary<int, Voice> _voices = [];
+    private int _next = 1;
+
+    private sealed class Voice
+    {
+        public float length;
+        public float pitch;
+        public float played;
+        public float lastTime;
+        public bool loop;
+    }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        Prune();
+        var id = _next++;
+        _voices[id] = new Voice { length = clip.length, pitch = ClampPitch(pitch), lastTime = Time.unscaledTime, loop = loop };
+        return id;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+
+    public bool IsPlaying(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return false;
+        Advance(v);
+        if (v.loop || v.played < v.length) return true;
+        _voices.Remove(voice);
+        return false;
+    }
+
+    public void SetVolume(int voice, float volume) { }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        Advance(v);
+        v.pitch = ClampPitch(pitch);
+    }
+
+    /// <summary>How far into the clip a voice has played, in clip seconds.</summary>
+    private static void Advance(Voice v)
+    {
+        var now = Time.unscaledTime;
+        v.played += (now - v.lastTime) * v.pitch;
+        v.lastTime = now;
+    }
+
+    private static float ClampPitch(float pitch) => Math.Clamp(MathF.Abs(pitch), 0.01f, 3f);
+
+    private void Prune()
+    {
+        if (_voices.Count < 256) return;
+        foreach (var id in _voices.Keys.ToArray()) IsPlaying(id);
+    }
+}

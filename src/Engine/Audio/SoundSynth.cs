@@ -1,0 +1,127 @@
+namespace JarPush.Engine.Audio;
+
+/// <summary>Short game sounds synthesised in code (deterministic: the same samples every run).</summary>
+public static class SoundSynth
+{
+    public const int SampleRate = 22050;
+
+    /// <summary>A swipe through the air: band of noise swelling and sweeping up, then fading.</summary>
+    public static AudioClip Whoosh(float seconds = 0.35f)
+    {
+        var n = (int)(seconds * SampleRate);
+        var s = new float[n];
+        var noise = new Noise(11);
+        float low = 0f, band = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (float)i / n;
+            var cutoff = 0.02f + 0.25f * MathF.Sin(MathF.PI * MathF.Pow(t, 0.7f));
+            low += cutoff * (noise.Next() - low);
+            band += 0.5f * (low - band);
+            var envelope = MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.15f))), 1.5f);
+            s[i] = (low - band * 0.6f) * envelope * 2.2f;
+        }
+        return Finish("Whoosh", s, 0.8f);
+    }
+
+    /// <summary>Hard bits hitting the ground: a few clicks ringing at woody and metallic pitches.</summary>
+    public static AudioClip Clatter(float seconds = 0.32f)
+    {
+        var n = (int)(seconds * SampleRate);
+        var s = new float[n];
+        var noise = new Noise(23);
+        float[] starts = [0f, 0.045f, 0.11f, 0.19f];
+        float[] pitches = [1850f, 2630f, 1320f, 3100f];
+        for (var k = 0; k < starts.Length; k++)
+        {
+            var from = (int)(starts[k] * SampleRate);
+            var gain = 1f - k * 0.2f;
+            for (var i = from; i < n; i++)
+            {
+                var t = (float)(i - from) / SampleRate;
+                var ring = MathF.Sin(2f * MathF.PI * pitches[k] * t) * MathF.Exp(-t * 55f);
+                var body = MathF.Sin(2f * MathF.PI * pitches[k] * 0.37f * t) * MathF.Exp(-t * 30f);
+                var click = t < 0.004f ? noise.Next() * (1f - t / 0.004f) : 0f;
+                s[i] += gain * (ring * 0.5f + body * 0.4f + click * 0.8f);
+            }
+        }
+        return Finish("Clatter", s, 0.8f);
+    }
+
+    /// <summary>A bubbly pop: a quick downward pitch bend.</summary>
+    public static AudioClip Pop(float seconds = 0.14f)
+    {
+        var n = (int)(seconds * SampleRate);
+        var s = new float[n];
+        var phase = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (float)i / SampleRate;
+            var f = 320f + 900f * MathF.Exp(-t * 38f);
+            phase += 2f * MathF.PI * f / SampleRate;
+            var attack = MathF.Min(1f, t / 0.003f);
+            s[i] = MathF.Sin(phase) * attack * MathF.Exp(-t * 24f);
+        }
+        return Finish("Pop", s, 0.85f);
+    }
+
+    /// <summary>Juice splashing: a wet burst of falling noise with a few bubbles.</summary>
+    public static AudioClip Splash(float seconds = 0.65f)
+    {
+        var n = (int)(seconds * SampleRate);
+        var s = new float[n];
+        var noise = new Noise(37);
+        var low = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (float)i / SampleRate;
+            var cutoff = 0.35f * MathF.Exp(-t * 5f) + 0.03f;
+            low += cutoff * (noise.Next() - low);
+            var envelope = MathF.Min(1f, t / 0.01f) * MathF.Exp(-t * 6f);
+            s[i] = low * envelope * 2.5f;
+        }
+        float[] bubbles = [0.08f, 0.17f, 0.26f, 0.38f];
+        for (var k = 0; k < bubbles.Length; k++)
+        {
+            var from = (int)(bubbles[k] * SampleRate);
+            var phase = 0f;
+            for (var i = from; i < n; i++)
+            {
+                var t = (float)(i - from) / SampleRate;
+                if (t > 0.08f) break;
+                phase += 2f * MathF.PI * (500f + 700f * t / 0.08f + k * 90f) / SampleRate;
+                s[i] += MathF.Sin(phase) * MathF.Exp(-t * 45f) * 0.35f;
+            }
+        }
+        return Finish("Splash", s, 0.8f);
+    }
+
+    /// <summary>Scales to a peak level and adds short fades so that no clip clicks at its ends.</summary>
+    private static AudioClip Finish(string name, float[] s, float peak)
+    {
+        var max = 1e-6f;
+        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
+        var fade = Math.Min(s.Length / 4, SampleRate / 200);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var g = peak / max;
+            if (i < fade) g *= (float)i / fade;
+            if (i >= s.Length - fade) g *= (float)(s.Length - 1 - i) / fade;
+            s[i] *= g;
+        }
+        return new AudioClip(name, SampleRate, s);
+    }
+
+    private struct Noise(uint seed)
+    {
+        private uint _state = seed * 2654435761u | 1u;
+
+        public float Next()
+        {
+            _state ^= _state << 13;
+            _state ^= _state >> 17;
+            _state ^= _state << 5;
+            return (_state & 0xFFFFFF) / (float)0x800000 - 1f;
+        }
+    }
+}

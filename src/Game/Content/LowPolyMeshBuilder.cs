@@ -1,0 +1,119 @@
+using System.Numerics;
+using JarPush.Engine.Rendering;
+
+namespace JarPush.Game.Content;
+
+/// <summary>
+/// Builds flat-shaded low-poly meshes from boxes, segments and faceted ellipsoids, each shape with
+/// its own vertex colour. Every face has its own vertices, so normals stay sharp (the faceted look).
+/// </summary>
+public sealed class LowPolyMeshBuilder
+{
+    private readonly List<Vector3> _vertices = [];
+    private readonly List<Vector3> _normals = [];
+    private readonly List<Color> _colors = [];
+    private readonly List<int> _triangles = [];
+
+    public int triangleCount => _triangles.Count / 3;
+
+    /// <summary>An axis-aligned box, optionally turned about its centre.</summary>
+    public LowPolyMeshBuilder Box(Vector3 center, Vector3 size, Color color, Quaternion? rotation = null)
+    {
+        var r = rotation ?? Quaternion.Identity;
+        var h = size * 0.5f;
+        Span<Vector3> c = stackalloc Vector3[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+            c[i] = center + Vector3.Transform(local, r);
+        }
+        // Corner index bits: 1 = +x, 2 = +y, 4 = +z. Each face counter-clockwise seen from outside.
+        Quad(c[1], c[3], c[7], c[5], color); // +x
+        Quad(c[4], c[6], c[2], c[0], color); // −x
+        Quad(c[2], c[6], c[7], c[3], color); // +y
+        Quad(c[0], c[1], c[5], c[4], color); // −y
+        Quad(c[4], c[5], c[7], c[6], color); // +z
+        Quad(c[0], c[2], c[3], c[1], color); // −z
+        return this;
+    }
+
+    /// <summary>A square-section bar from one point to another (a limb bone).</summary>
+    public LowPolyMeshBuilder Segment(Vector3 from, Vector3 to, float thickness, Color color)
+    {
+        var axis = to - from;
+        var length = axis.Length();
+        if (length < 1e-6f) return this;
+        var rotation = FromTo(Vector3.UnitY, axis / length);
+        return Box((from + to) * 0.5f, new Vector3(thickness, length, thickness), color, rotation);
+    }
+
+    /// <summary>A faceted ellipsoid: segments around, rings from pole to pole.</summary>
+    public LowPolyMeshBuilder Ellipsoid(Vector3 center, Vector3 size, Color color, int segments = 8, int rings = 5)
+    {
+        var r = size * 0.5f;
+        Vector3 At(int ring, int seg)
+        {
+            var v = MathF.PI * ring / rings;
+            var u = MathF.Tau * seg / segments;
+            return center + new Vector3(MathF.Sin(v) * MathF.Cos(u) * r.X, MathF.Cos(v) * r.Y, MathF.Sin(v) * MathF.Sin(u) * r.Z);
+        }
+        for (var ring = 0; ring < rings; ring++)
+        {
+            for (var seg = 0; seg < segments; seg++)
+            {
+                var a = At(ring, seg);
+                var b = At(ring, seg + 1);
+                var c = At(ring + 1, seg + 1);
+                var d = At(ring + 1, seg);
+                // a, b on the upper ring, d, c below; the first and last rings meet at a pole.
+                if (ring == 0) Triangle(a, c, d, color);
+                else if (ring == rings - 1) Triangle(a, b, c, color);
+                else Quad(a, b, c, d, color);
+            }
+        }
+        return this;
+    }
+
+    public LowPolyMeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        var normal = Vector3.Cross(b - a, c - a);
+        normal = normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        var start = _vertices.Count;
+        _vertices.Add(a);
+        _vertices.Add(b);
+        _vertices.Add(c);
+        for (var i = 0; i < 3; i++)
+        {
+            _normals.Add(normal);
+            _colors.Add(color);
+            _triangles.Add(start + i);
+        }
+        return this;
+    }
+
+    private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        Triangle(a, b, c, color);
+        Triangle(a, c, d, color);
+    }
+
+    public Mesh Build(string name)
+    {
+        var mesh = new Mesh { name = name };
+        mesh.vertices = _vertices.ToArray();
+        mesh.normals = _normals.ToArray();
+        mesh.colors = _colors.ToArray();
+        mesh.SetTriangles(_triangles.ToArray(), 0);
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        var dot = Vector3.Dot(from, to);
+        if (dot > 0.99999f) return Quaternion.Identity;
+        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(from, to));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(Math.Clamp(dot, -1f, 1f)));
+    }
+}

@@ -1,0 +1,146 @@
+using JarPush.Engine.Audio;
+using JarPush.Engine.Core;
+using JarPush.Engine.Input;
+using JarPush.Engine.Platform;
+using JarPush.Engine.Rendering;
+using Raylib_cs;
+using EngineInput = JarPush.Engine.Input.Input;
+
+namespace JarPush.Backend;
+
+/// <summary>
+/// The desktop window: each frame it reads the mouse and keyboard into the engine's input,
+/// steps the frame runner by the real frame time, and draws the engine's rendering data (3D
+/// scene, then the user interface, then the game-drawn pointer). F3 shows the navigation mesh
+/// and paths; F11 toggles borderless
+/// fullscreen; Esc does not close the window (the game decides what it means).
+/// </summary>
+public static class GameWindow
+{
+    /// <summary>
+    /// Opens the window and runs until it is closed, the seconds limit passes, or the screenshot
+    /// has been written. Returns 0 on success, 2 when there is no display, 3 when the window or
+    /// the screenshot failed. The runner's own input source, if it is an <see cref="InputFeed"/>
+    /// (a scripted one), is merged with the window's.
+    /// </summary>
+    public static int Run(FrameRunner runner, WindowOptions options)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("jarpush: no display to open a window on (DISPLAY is not set); use --headless, or run under Xvfb");
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.VSyncHint;
+        if (options.resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.antialias) flags |= ConfigFlags.Msaa4xHint;
+        if (options.hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.width, options.height, options.title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("jarpush: the window could not be opened");
+            return 3;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.targetFps > 0) Raylib.SetTargetFPS(options.targetFps);
+
+        Raylib.InitAudioDevice();
+        RaylibAudioBackend? audio = null;
+        var previousAudio = AudioOutput.backend;
+        if (Raylib.IsAudioDeviceReady())
+        {
+            audio = new RaylibAudioBackend();
+            AudioOutput.backend = audio;
+        }
+        else
+        {
+            Log.Info("no sound device: sounds are timed but silent");
+        }
+
+        var result = 0;
+        var textures = new GpuTextureCache();
+        var fonts = new Fonts();
+        var scene = new SceneRenderer(textures, fonts);
+        var ui = new UiRenderer(textures, fonts);
+        var previousInput = runner.input;
+        var windowInput = new RaylibInput(previousInput as InputFeed);
+        runner.input = windowInput;
+        var frames = 0;
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var shotTaken = false;
+        try
+        {
+            var first = true;
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                ScreenSize.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var dt = first ? 1f / Math.Max(1, options.targetFps) : Raylib.GetFrameTime();
+                first = false;
+                runner.Step(dt);
+                ApplyFrameRate(options);
+                // Read through the engine's input, so a scripted F3 toggles it too.
+                if (EngineInput.GetKeyDown(Key.F3)) Engine.Navigation.NavDebugDraw.enabled = !Engine.Navigation.NavDebugDraw.enabled;
+                frames++;
+                audio?.Update();
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Convert.ToRaylib(RenderSettings.skyHorizon));
+                scene.Draw(ScreenSize.width, ScreenSize.height);
+                ui.Draw(ScreenSize.width, ScreenSize.height);
+                ui.DrawPointer();
+                if (options.screenshotPath is { } path && !shotTaken && Time.time + 1e-4f >= options.screenshotAt)
+                {
+                    shotTaken = true;
+                    if (!SaveScreenshot(path)) result = 3;
+                }
+                Raylib.EndDrawing();
+
+                if (shotTaken) break;
+                if (options.seconds > 0f && Time.unscaledTime >= options.seconds) break;
+            }
+        }
+        finally
+        {
+            Log.Info($"window: {frames} frames in {started.Elapsed.TotalSeconds:0.0} s ({(frames > 0 ? started.Elapsed.TotalMilliseconds / frames : 0):0.0} ms a frame)");
+            runner.input = previousInput;
+            windowInput.Dispose();
+            EngineInput.Reset();
+            scene.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+            AudioOutput.backend = previousAudio;
+            audio?.Dispose();
+            Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return result;
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"jarpush: could not write the screenshot to {path}");
+        else Log.Info($"screenshot written to {path}");
+        return ok;
+    }
+
+    private static int _appliedFrameRate;
+
+    // The game may ask for a frame rate while it runs; -1 or 0 keeps the window's own.
+    private static void ApplyFrameRate(WindowOptions options)
+    {
+        var wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : options.targetFps;
+        if (wanted == _appliedFrameRate) return;
+        _appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
+    }
+}

@@ -1,0 +1,280 @@
+using System.Numerics;
+using JarPush.Engine.Cameras;
+using JarPush.Engine.Core;
+using JarPush.Engine.Particles;
+using JarPush.Engine.Rendering;
+using JarPush.Engine.UI;
+using Raylib_cs;
+using EngineColor = JarPush.Engine.Rendering.Color;
+using EngineMesh = JarPush.Engine.Rendering.Mesh;
+using EngineTexture = JarPush.Engine.Rendering.Texture;
+using RlMaterial = Raylib_cs.Material;
+
+namespace JarPush.Backend;
+
+/// <summary>
+/// Draws the engine's rendering data with raylib: sky gradient, opaque meshes (culled against
+/// the camera's view), blob shadows, transparent meshes back to front, particles, then 3D text.
+/// The engine camera shows its right to the screen's right, so the engine's counter-clockwise
+/// front faces arrive clockwise on screen: the 3D pass culls the other face than raylib does.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures;
+    private readonly LitShader _shader = new();
+    private RlMaterial _material;
+    private readonly Texture2D _white;
+    private readonly EngineMesh _particleCube = PrimitiveMeshes.Cube(1f);
+    private readonly EngineTexture _softDot = BuiltinAssets.SoftDot(64);
+    private readonly EngineTexture _blob = BlobTexture(64);
+    private readonly List<TransparentDraw> _transparent = [];
+    private readonly List<(TextRenderer text, float depth)> _texts = [];
+    private readonly Fonts _fonts;
+    private static readonly Comparison<TransparentDraw> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
+
+    private struct TransparentDraw
+    {
+        public GpuMeshCache.Part part;
+        public Matrix4x4 model;
+        public Vector4 color;
+        public bool lit;
+        public EngineTexture? texture;
+        public bool doubleSided;
+        public float distance;
+    }
+
+    /// <summary>Draw calls of the last frame (meshes and shadows).</summary>
+    public int drawCalls { get; private set; }
+    public int culled { get; private set; }
+
+    public SceneRenderer(GpuTextureCache textures, Fonts fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.shader;
+        var img = Raylib.GenImageColor(2, 2, Raylib_cs.Color.White);
+        _white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+    }
+
+    private readonly NavDebugRenderer _navDebug = new();
+
+    public void Draw(int width, int height)
+    {
+        drawCalls = 0;
+        culled = 0;
+        Raylib.DrawRectangleGradientV(0, 0, width, height, Convert.ToRaylib(RenderSettings.skyTop), Convert.ToRaylib(RenderSettings.skyHorizon));
+        var cam = Camera.main;
+        if (cam is null) return;
+
+        var pos = cam.transform.position;
+        Raylib.BeginMode3D(new Camera3D(pos, pos + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Convert.ToRaylib(cam.projectionMatrix));
+        Rlgl.SetMatrixModelView(Convert.ToRaylib(cam.worldToCameraMatrix));
+        Rlgl.SetCullFace(0); // front faces of raylib's convention are our back faces
+
+        var sun = Light.main;
+        var sunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f)) : Vector3.Normalize(sun.transform.forward);
+        var sunColor = sun is null ? new Vector3(0.62f, 0.6f, 0.56f) : Convert.Rgb(sun.color) * sun.intensity * 0.62f;
+        _shader.SetScene(sunDir, sunColor, Convert.Rgb(RenderSettings.ambientSky), Convert.Rgb(RenderSettings.ambientGround), pos,
+            Convert.Rgb(RenderSettings.fogColor), RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog);
+
+        var frustum = cam.frustum;
+        _transparent.Clear();
+        _texts.Clear();
+        var renderers = RenderWorld.renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r is TextRenderer t)
+            {
+                var sp = cam.WorldToScreenPoint(t.transform.position);
+                if (sp.Z > cam.nearClipPlane && t.text.Length > 0) _texts.Add((t, sp.Z));
+                continue;
+            }
+            var mesh = r.drawMesh;
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            if (!frustum.Intersects(r.bounds)) { culled++; continue; }
+            var parts = _meshes.Get(mesh);
+            var model = r.transform.localToWorldMatrix;
+            for (var s = 0; s < parts.Length; s++)
+            {
+                var mat = r.GetMaterialForSubMesh(s);
+                var color = r.GetDrawColor(s);
+                var lit = mat is null || mat.shader == ShaderKind.Lit;
+                var tex = mat?.mainTexture;
+                var doubleSided = mat?.doubleSided ?? false;
+                if ((mat?.transparent ?? false) || color.a < 0.999f)
+                {
+                    _transparent.Add(new TransparentDraw
+                    {
+                        part = parts[s], model = model, color = Convert.ToVector(color), lit = lit, texture = tex,
+                        doubleSided = doubleSided, distance = Vector3.DistanceSquared(r.bounds.center, pos),
+                    });
+                    continue;
+                }
+                DrawPart(parts[s], model, Convert.ToVector(color), lit, tex, doubleSided);
+            }
+        }
+
+        DrawParticleMeshes(frustum);
+        DrawBlobShadows();
+
+        _transparent.Sort(FarFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var d in _transparent) DrawPart(d.part, d.model, d.color, d.lit, d.texture, d.doubleSided);
+        DrawBillboards(cam);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        _navDebug.Draw();
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+        DrawTexts(cam, height);
+    }
+
+    private void DrawPart(GpuMeshCache.Part part, Matrix4x4 model, Vector4 color, bool lit, EngineTexture? texture, bool doubleSided)
+    {
+        if (part.triangleCount == 0) return;
+        _shader.SetDraw(color, lit);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
+        if (doubleSided) Rlgl.DisableBackfaceCulling();
+        var m = part.mesh;
+        m.TriangleCount = part.triangleCount;
+        m.VertexCount = part.vertexCount;
+        Raylib.DrawMesh(m, _material, Convert.ToRaylib(model));
+        if (doubleSided) Rlgl.EnableBackfaceCulling();
+        drawCalls++;
+    }
+
+    private void DrawBlobShadows()
+    {
+        var projectors = RenderWorld.projectors;
+        if (projectors.Count == 0) return;
+        // Soft dark discs laid on the receivers, drawn as one batch of textured quads.
+        var dot = _textures.Get(_blob);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < projectors.Count; i++)
+        {
+            var p = projectors[i];
+            if (!p.TryFindReceiver(out var at, out var strength)) continue;
+            var h = p.orthographicSize;
+            var y = at.Y + 0.015f;
+            Rlgl.Color4ub(12, 14, 30, (byte)Math.Clamp(p.opacity * strength * 255f, 0f, 255f));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(at.X - h, y, at.Z - h);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(at.X - h, y, at.Z + h);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(at.X + h, y, at.Z + h);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(at.X + h, y, at.Z - h);
+            drawCalls++;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticleMeshes(Frustum frustum)
+    {
+        var systems = RenderWorld.particleSystems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.renderMode != ParticleRenderMode.Mesh || ps.particleCount == 0) continue;
+            var part = _meshes.Get(ps.mesh ?? _particleCube)[0];
+            var parent = ps.worldSpace ? Matrix4x4.Identity : ps.transform.localToWorldMatrix;
+            foreach (ref readonly var p in ps.particles)
+            {
+                var size = ps.GetSize(p);
+                if (size <= 0.001f) continue;
+                var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.axis, p.angle * MathF.PI / 180f)
+                    * Matrix4x4.CreateTranslation(p.position) * parent;
+                var c = ps.GetColor(p);
+                DrawPart(part, model, new Vector4(c.r, c.g, c.b, 1f), true, null, false);
+            }
+        }
+    }
+
+    private void DrawBillboards(Camera cam)
+    {
+        var systems = RenderWorld.particleSystems;
+        var right = cam.transform.right;
+        var up = cam.transform.up;
+        var dot = _textures.Get(_softDot);
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.renderMode != ParticleRenderMode.Billboard || ps.particleCount == 0) continue;
+            if (ps.additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            var parent = ps.worldSpace ? Matrix4x4.Identity : ps.transform.localToWorldMatrix;
+            Rlgl.SetTexture(dot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in ps.particles)
+            {
+                var h = ps.GetSize(p) * 0.5f;
+                if (h <= 0.0005f) continue;
+                var c = Convert.ToRaylib(ps.GetColor(p));
+                var at = ps.worldSpace ? p.position : Vector3.Transform(p.position, parent);
+                var a = at + (-right - up) * h;
+                var b = at + (right - up) * h;
+                var d = at + (right + up) * h;
+                var e = at + (-right + up) * h;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            if (ps.additive) Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTexts(Camera cam, int height)
+    {
+        if (_texts.Count == 0) return;
+        _texts.Sort((a, b) => b.depth.CompareTo(a.depth));
+        var tanHalf = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        foreach (var (t, depth) in _texts)
+        {
+            var sp = cam.WorldToScreenPoint(t.transform.position);
+            var worldHeight = t.fontSize * MathF.Abs(t.transform.lossyScale.Y);
+            var pixelsPerMetre = cam.orthographic ? height / (2f * cam.orthographicSize) : height / (2f * depth * tanHalf);
+            var size = worldHeight * pixelsPerMetre;
+            if (size < 2f) continue;
+            var face = t.faceColor;
+            var outline = t.outlineColor;
+            TextDrawing.Draw(_fonts.bold, t.text, new Vector2(sp.X, height - sp.Y), size, t.alignment, face,
+                t.outlineWidth * size, outline);
+        }
+    }
+
+    /// <summary>A disc, dark over most of its radius, fading out at the rim (its centre is under the caster).</summary>
+    private static EngineTexture BlobTexture(int size) => EngineTexture.Generate(size, size, (u, v) =>
+    {
+        var r = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f;
+        var a = Math.Clamp((1f - r) / 0.5f, 0f, 1f);
+        return new EngineColor(1f, 1f, 1f, a * a * (3f - 2f * a));
+    }, "Blob");
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        Raylib.UnloadTexture(_white);
+        _shader.Dispose();
+    }
+}

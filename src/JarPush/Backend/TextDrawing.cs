@@ -1,0 +1,54 @@
+using System.Numerics;
+using JarPush.Engine.UI;
+using Raylib_cs;
+using EngineColor = JarPush.Engine.Rendering.Color;
+
+namespace JarPush.Backend;
+
+/// <summary>Outlined, aligned text in raylib's screen space (origin top-left, y down).</summary>
+internal static class TextDrawing
+{
+    private static readonly Vector2[] OutlineOffsets =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    /// <summary>Draws text whose alignment point is <paramref name="anchor"/> (e.g. MiddleCenter: its centre).</summary>
+    public static void Draw(Font font, string text, Vector2 anchor, float size, TextAlignment alignment, EngineColor face,
+        float outlineWidth, EngineColor outline)
+    {
+        var spacing = size * 0.04f;
+        var lines = text.Split('\n');
+        var lineHeight = size * 1.05f;
+        var total = lineHeight * lines.Length;
+        var vertical = (int)alignment / 3; // 0 upper, 1 middle, 2 lower
+        var horizontal = (int)alignment % 3; // 0 left, 1 centre, 2 right
+        var top = anchor.Y - vertical * total * 0.5f;
+        var faceColor = Convert.ToRaylib(face);
+        var outlineColor = Convert.ToRaylib(outline);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var measure = Raylib.MeasureTextEx(font, lines[i], size, spacing);
+            var x = anchor.X - horizontal * measure.X * 0.5f;
+            var at = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
+            if (outlineWidth > 0.4f && outline.a > 0f)
+            {
+                // Two rings of offsets make a solid, rounded outline.
+                foreach (var o in OutlineOffsets) Raylib.DrawTextEx(font, lines[i], at + o * outlineWidth, size, spacing, outlineColor);
+                foreach (var o in OutlineOffsets) Raylib.DrawTextEx(font, lines[i], at + o * outlineWidth * 0.5f, size, spacing, outlineColor);
+            }
+            Raylib.DrawTextEx(font, lines[i], at, size, spacing, faceColor);
+        }
+    }
+
+    /// <summary>Draws text inside a rectangle (raylib coordinates) by its alignment.</summary>
+    public static void DrawInRect(Font font, string text, Rectangle rect, float size, TextAlignment alignment, EngineColor face,
+        float outlineWidth, EngineColor outline)
+    {
+        var vertical = (int)alignment / 3;
+        var horizontal = (int)alignment % 3;
+        var anchor = new Vector2(rect.X + rect.Width * horizontal * 0.5f, rect.Y + rect.Height * vertical * 0.5f);
+        Draw(font, text, anchor, size, alignment, face, outlineWidth, outline);
+    }
+}

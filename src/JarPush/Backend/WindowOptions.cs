@@ -1,0 +1,20 @@
+namespace JarPush.Backend;
+
+/// <summary>How the game window opens and when it closes by itself.</summary>
+public sealed record WindowOptions
+{
+    public int width { get; init; } = 1280;
+    public int height { get; init; } = 720;
+    public string title { get; init; } = "JarPush";
+    public bool resizable { get; init; } = true;
+    /// <summary>Close after this much real time; 0 runs until the window is closed.</summary>
+    public float seconds { get; init; }
+    /// <summary>Save the frame shown at game time <see cref="screenshotAt"/> here, then close.</summary>
+    public string? screenshotPath { get; init; }
+    public float screenshotAt { get; init; }
+    public int targetFps { get; init; } = 60;
+    /// <summary>Multisampled edges (costly under software GL).</summary>
+    public bool antialias { get; init; } = true;
+    /// <summary>Open without showing the window (off-screen tests).</summary>
+    public bool hidden { get; init; }
+}

@@ -1,0 +1,132 @@
+using JarPush.Engine.Core;
+using JarPush.Engine.Platform;
+
+namespace JarPush.Game.Tests.GameFlow;
+
+public class GameManagerTests
+{
+    [Theory]
+    [InlineData(null, null, "Level 0", "0", "00000", 0)]   // first run: template 0
+    [InlineData(7, 3, "Level 3", "7", "00007", 3)]         // at the maximum (3): still played
+    [InlineData(123, 4, "Level 1", "123", "00123", 1)]     // above it: 1 is stored and played
+    public void Set_up_clones_the_stored_template_shows_the_number_and_sends_start(
+        int? storedLevel, int? storedPath, string cloned, string text, string field2, int pathAfter)
+    {
+        using var f = new GameFixture();
+        if (storedLevel is { } l) Preferences.current.SetInt("currentLevel", l);
+        if (storedPath is { } p) Preferences.current.SetInt("levelPathNumber", p);
+        f.Start();
+        Assert.Equal(cloned, f.levelShown);
+        Assert.Equal(text, f.gm.currentLevelText!.text);
+        Assert.Equal(pathAfter, Preferences.current.GetInt("levelPathNumber"));
+        var start = Assert.Single(f.analytics.records);
+        Assert.Equal((ProgressionStatus.Start, Application.version, field2), (start.status, start.field1, start.field2));
+    }
+
+    [Fact]
+    public void Wins_advance_both_counters_and_the_template_cycles_back_to_1_above_the_maximum()
+    {
+        using var f = new GameFixture();
+        f.Start();
+        var seen = new List<string>();
+        for (var win = 0; win < 5; win++)
+        {
+            seen.Add($"{f.gm.LevelNumber}:{f.levelShown}");
+            var gm = f.gm;
+            gm.NextLevel();
+            // The fields keep the level just won; only the store moves on.
+            Assert.Equal((win, win == 4 ? 1 : win), (gm.LevelNumber, gm.levelPathNumber));
+            f.world.StepSeconds(0.5f);
+        }
+        Assert.Equal(["0:Level 0", "1:Level 1", "2:Level 2", "3:Level 3", "4:Level 1"], seen);
+        Assert.Equal(["Start 00000", "Complete 00000", "Start 00001", "Complete 00001", "Start 00002"],
+            f.progression.Take(5));
+    }
+
+    [Fact]
+    public void The_fade_before_the_next_level_ends_at_half_black_as_the_reload_happens()
+    {
+        using var f = new GameFixture();
+        f.Start();
+        f.world.StepSeconds(0.4f);
+        var fade = f.gm.blackFade!;
+        Assert.False(fade.sceneObject.activeSelf);
+        var old = f.gm;
+        old.NextLevel();
+        f.world.StepSeconds(0.2f);
+        Assert.True(fade.sceneObject.activeSelf);
+        Assert.InRange(fade.alpha, 0.01f, 0.49f);
+        Assert.Same(old, f.gm);
+        f.world.StepSeconds(0.15f);
+        Assert.NotSame(old, f.gm);
+        Assert.Equal(0.5f, fade.alpha, 3);
+    }
+
+    [Fact]
+    public void A_loss_restarts_the_same_level_after_a_quarter_second_of_game_time()
+    {
+        using var f = new GameFixture();
+        Preferences.current.SetInt("currentLevel", 2);
+        Preferences.current.SetInt("levelPathNumber", 2);
+        f.Start();
+        var old = f.gm;
+        old.LostGame();
+        old.StartGame();
+        Assert.False(old.gameStarted);
+        Time.timeScale = 0f;
+        f.world.Step(60);
+        Assert.Same(old, f.gm);
+        Time.timeScale = 1f;
+        f.world.StepSeconds(0.3f);
+        Assert.NotSame(old, f.gm);
+        Assert.Equal("Level 2", f.levelShown);
+        Assert.Equal(["Start 00002", "Fail 00002", "Start 00002"], f.progression);
+    }
+
+    [Fact]
+    public void A_win_and_a_loss_in_one_level_reload_once()
+    {
+        using var f = new GameFixture();
+        f.Start();
+        var unloads = 0;
+        f.world.runner.AddSceneLoadListener(new CountUnloads(() => unloads++));
+        f.gm.LostGame();
+        f.gm.NextLevel();
+        f.world.StepSeconds(1f);
+        Assert.Equal(1, unloads);
+    }
+
+    [Theory]
+    [InlineData(false, null, "5")]
+    [InlineData(true, "Level 2", "2")]
+    public void Test_mode_ignores_the_store(bool spawnLevel, string? cloned, string text)
+    {
+        using var f = new GameFixture(gameManagerFields:
+            $", \"isTestingSpawnLevel\": true, \"spawnLevel\": {(spawnLevel ? "true" : "false")}, \"LevelNumber\": 5, \"levelPathNumber\": 2");
+        Preferences.current.SetInt("levelPathNumber", 3);
+        f.Start();
+        Assert.Equal(cloned, f.levelShown);
+        Assert.Equal(text, f.gm.currentLevelText!.text);
+        Assert.Equal(["Start 00005"], f.progression);
+    }
+
+    [Fact]
+    public void A_missing_template_is_reported_and_template_1_is_played_without_touching_the_store()
+    {
+        using var f = new GameFixture(levels: 2);
+        Preferences.current.SetInt("currentLevel", 3);
+        Preferences.current.SetInt("levelPathNumber", 3);
+        var lines = new List<string>();
+        using var sink = Log.AddSink((_, m) => lines.Add(m));
+        f.Start();
+        Assert.Equal("Level 1", f.levelShown);
+        Assert.Equal(3, Preferences.current.GetInt("levelPathNumber"));
+        Assert.Contains(lines, l => l.Contains("Level template 3 cannot be played") && l.Contains("Levels/Level_3"));
+        Assert.True(f.gm.messageText!.sceneObject.activeSelf);
+    }
+
+    private sealed class CountUnloads(Action onUnload) : ISceneLoadListener
+    {
+        public void OnSceneUnloading(Scene scene) => onUnload();
+    }
+}
