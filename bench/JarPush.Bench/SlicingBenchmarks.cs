@@ -56,7 +56,7 @@ public class SlicingBenchmarks
     private sealed class Platform : ISlicePlatform
     {
         public Mesh? GetMesh(SceneObject meshHolder) => meshHolder.GetComponent<MeshHolder>()?.mesh;
-        public void SetMesh(SceneObject meshHolder, Mesh mesh, int capSubMesh, object? innerMaterial) => meshHolder.GetComponent<MeshHolder>()!.mesh = mesh;
+        public void SetMesh(SceneObject meshHolder, Mesh mesh, int capSubMesh, Material? innerMaterial) => meshHolder.GetComponent<MeshHolder>()!.mesh = mesh;
         public ISliceTargetShape? GetShape(SceneObject target) => null;
         public void SetConvexCollider(SceneObject meshHolder, IReadOnlyList<Vector3> points) { }
         public void CopyVelocities(SceneObject from, SceneObject to) { }

@@ -5,9 +5,9 @@ using JarPush.Engine.Rendering;
 namespace JarPush.Engine.Slicing;
 
 /// <summary>
-/// What cutting needs from rendering and physics, which the slicing library does not know: where
-/// a mesh holder keeps its mesh, a target's collider, a part's convex collider and its velocities.
-/// The game sets one on the <see cref="Slicer"/>.
+/// What cutting needs from rendering and physics: where a mesh holder keeps its mesh, a target's
+/// collider, a part's convex collider and its velocities. The game sets one on the
+/// <see cref="Slicer"/>; <see cref="RendererSlicePlatform"/> covers the rendering side.
 /// </summary>
 public interface ISlicePlatform
 {
@@ -18,7 +18,7 @@ public interface ISlicePlatform
     /// Gives a part's mesh holder its own mesh. Sub-mesh <paramref name="capSubMesh"/> holds the
     /// cut faces and is drawn with <paramref name="innerMaterial"/>.
     /// </summary>
-    void SetMesh(SceneObject meshHolder, Mesh mesh, int capSubMesh, object? innerMaterial);
+    void SetMesh(SceneObject meshHolder, Mesh mesh, int capSubMesh, Material? innerMaterial);
 
     /// <summary>The target's collider, or null to test against the world box of its mesh.</summary>
     ISliceTargetShape? GetShape(SceneObject target);

@@ -1,4 +1,5 @@
 using JarPush.Engine.Core;
+using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Slicing;
 
@@ -9,7 +10,7 @@ namespace JarPush.Engine.Slicing;
 public sealed class Sliceable : Component
 {
     /// <summary>The material of the cut faces (a fruit's flesh).</summary>
-    public object? innerMaterial;
+    public Material? innerMaterial;
 
     /// <summary>The child that carries the mesh and its renderer; empty: the first child, or this object when it has none.</summary>
     public SceneObject? meshHolder;

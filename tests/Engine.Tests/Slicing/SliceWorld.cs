@@ -14,6 +14,7 @@ internal sealed class SliceWorld : IDisposable
     public const float Focal = 600f;
     public static readonly Vector3 CameraPosition = new(0, 0, 10);
     public static readonly List<string> log = [];
+    public static readonly Material flesh = new("flesh");
 
     private readonly TestWorld _world = TestWorld.Create();
 
@@ -40,7 +41,7 @@ internal sealed class SliceWorld : IDisposable
         root.transform.position = position;
         root.transform.rotation = rotation ?? Quaternion.Identity;
         var sliceable = root.AddComponent<Sliceable>();
-        sliceable.innerMaterial = "flesh";
+        sliceable.innerMaterial = flesh;
         root.AddComponent<SliceTarget>();
         root.AddComponent<Body>().velocity = new Vector3(1, 2, 3);
         root.AddComponent<LevelValue>().value = 42;
@@ -110,7 +111,7 @@ internal sealed class SliceWorld : IDisposable
 
         public Mesh? GetMesh(SceneObject meshHolder) => meshHolder.GetComponent<MeshHolder>()?.mesh;
 
-        public void SetMesh(SceneObject meshHolder, Mesh mesh, int capSubMesh, object? innerMaterial)
+        public void SetMesh(SceneObject meshHolder, Mesh mesh, int capSubMesh, Material? innerMaterial)
         {
             var holder = meshHolder.GetComponent<MeshHolder>()!;
             holder.mesh = mesh;
@@ -133,7 +134,7 @@ internal sealed class SliceWorld : IDisposable
     {
         public Mesh? mesh { get; set; }
         public int capSubMesh { get; set; } = -1;
-        public object? capMaterial { get; set; }
+        public Material? capMaterial { get; set; }
         public Vector3[] colliderPoints { get; set; } = [];
     }
 

@@ -37,13 +37,13 @@ public class SlicerTests
             Assert.NotNull(part.GetComponent<SliceTarget>());
             Assert.Equal(new Vector3(1, 2, 3), part.GetComponent<Body>()!.velocity);
             var sliceable = part.GetComponent<Sliceable>()!;
-            Assert.Equal("flesh", sliceable.innerMaterial);
+            Assert.Same(flesh, sliceable.innerMaterial);
             Assert.Equal(1, sliceable.innerSubMesh);
 
             var holder = Holder(part);
             Assert.NotSame(cube, holder.mesh);
             Assert.Equal(1, holder.capSubMesh);
-            Assert.Equal("flesh", holder.capMaterial);
+            Assert.Same(flesh, holder.capMaterial);
             Assert.InRange(holder.colliderPoints.Length, 4, ConvexPointSimplifier.DefaultMaxPoints);
             Assert.All(holder.colliderPoints, p => Assert.Contains(p, holder.mesh!.vertices));
             MeshChecks.AssertClosed(holder.mesh!);
