@@ -40,6 +40,14 @@ public sealed class Slicer : Component
 
     public bool isSwiping => _held;
 
+    // Unset parts default to the main camera, the mouse or first finger, and the engine's physics.
+    protected internal override void OnFirstFrame()
+    {
+        camera ??= new CameraSliceView();
+        pointer ??= new InputSlicePointer();
+        platform ??= PhysicsSliceParts.CreatePlatform();
+    }
+
     protected internal override void OnFrame()
     {
         if (pointer is null) return;

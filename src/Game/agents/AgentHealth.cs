@@ -1,0 +1,77 @@
+using JarPush.Engine.Core;
+using JarPush.Engine.Navigation;
+using JarPush.Engine.Physics;
+using JarPush.Game.Common;
+using JarPush.Game.DevAids;
+using JarPush.Game.Effects;
+using JarPush.Game.Slicing;
+
+namespace JarPush.Game.Agents;
+
+/// <summary>
+/// The dead flag of a runner or an ant, and its death: navigation off, colliders switched, body
+/// free, the death event, then a floating damage text. A released part of a cut that hits the
+/// agent fast enough kills it (the crush rule).
+/// </summary>
+public sealed class AgentHealth : Component
+{
+    public const int sliceLayer = 8;
+
+    public AgentType agentType;
+    [Engine.Data.NotLevelData] public bool reachedFinish;
+    public Collider? CapsuleCol_1;
+    public Collider? CapsuleCol_2;
+    public Collider? DeadCollider;
+    [Engine.Data.NotLevelData] public bool isDead;
+    [Engine.Data.NotLevelData] public bool dontKill;
+    public float minSlicedMagnitude;
+    public WiredEvent DeadEvent = new();
+
+    private NavAgent? agent;
+    private Transform? myT;
+    private RigidBody? rb;
+    private DamageTextEnemyManager? damageEnemy;
+    private DamageTextPlayerManager? damagePlayer;
+
+    protected override void OnFirstFrame()
+    {
+        agent = GetComponent<NavAgent>();
+        myT = transform;
+        rb = GetComponent<RigidBody>();
+        if (agentType == AgentType.enemy) damageEnemy = DamageTextEnemyManager.instance;
+        else damagePlayer = DamageTextPlayerManager.instance;
+    }
+
+    protected override void OnCollisionBegin(Collision collision)
+    {
+        if (isDead || dontKill) return;
+        var other = collision.sceneObject;
+        if (other.layer != sliceLayer) return;
+        var handler = other.GetComponent<SliceHandler_ObjectType>();
+        if (handler is not { hasSliced: true }) return;
+        // The part's own speed, not the relative speed of the two bodies.
+        var body = other.GetComponent<RigidBody>();
+        if (body is not null && body.velocity.Length() >= minSlicedMagnitude) killAgent();
+    }
+
+    public void killAgent()
+    {
+        if (isDead) return;
+        isDead = true;
+        // Read before the collider is switched off: a disabled collider has empty bounds at the origin.
+        var textBounds = CapsuleCol_1?.bounds;
+        if (agent is not null) agent.enabled = false;
+        if (CapsuleCol_1 is not null) CapsuleCol_1.enabled = false;
+        if (CapsuleCol_2 is not null) CapsuleCol_2.enabled = false;
+        if (DeadCollider is not null) DeadCollider.enabled = true;
+        if (rb is not null) rb.isKinematic = false;
+        GameEventLog.Record("death", ("agent", agentType.ToString()), ("name", sceneObject.name));
+        DeadEvent.Raise();
+
+        var position = textBounds is { } b
+            ? BoundsRandom.getRandomPositionInBoundsFull(b)
+            : (myT ?? transform).position;
+        if (agentType == AgentType.enemy) damageEnemy?.TakeDamage(position);
+        else damagePlayer?.TakeDamage(position);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using JarPush.Engine.Core;
+using JarPush.Engine.Physics;
+using JarPush.Engine.Rendering;
+using JarPush.Engine.Slicing;
+using JarPush.Engine.Tweening;
+using JarPush.Game.DevAids;
+using JarPush.Game.Effects;
+using JarPush.Game.GameFlow;
+
+namespace JarPush.Game.Slicing;
+
+/// <summary>
+/// What happens to the parts of a cut: the part on the side where the object is fixed stays as it
+/// was; every other part sparks, falls, is marked sliced (it crushes agents and may join the jar),
+/// may fade to a spent colour and may stop being cuttable. A released part that lands becomes
+/// debris and is destroyed 10 seconds later.
+/// </summary>
+public sealed class SliceHandler_ObjectType : Component
+{
+    private const float DebrisLifetime = 10f;
+
+    public Object_Type objectType;
+    public bool hasSliced;
+    public bool changeMat;
+    public bool cantSliceParts;
+    public Material? mat;
+    public float timeToChangeColor;
+    public float delayChange;
+    public int groundLayer = 10;
+    public int collisionLayer = 14;
+    [Engine.Data.NotLevelData] public float extremeLeft;
+    [Engine.Data.NotLevelData] public float extremeRight;
+
+    private Sliceable? slicable;
+    private GamePlayManager? gpm;
+    private Renderer? rend;
+    private SparksFXManager? sparks;
+    private EventHandler<SlicedEventArgs>? _onSliced;
+    private bool _isDebris;
+
+    protected override void OnCreated()
+    {
+        slicable = GetComponent<Sliceable>();
+        gpm = GamePlayManager.instance;
+        _onSliced = slicable_sliced;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (slicable is not null) slicable.sliced += _onSliced;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (slicable is not null) slicable.sliced -= _onSliced;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        rend = GetComponent<RefRenderer>()?.rendererMesh;
+        if (rend is not null) extremeLeft = extremeRight = rend.bounds.center.X;
+        sparks = SparksFXManager.instance;
+        gpm ??= GamePlayManager.instance;
+    }
+
+    public void slicable_sliced(object? sender, SlicedEventArgs args)
+    {
+        GameEventLog.Record("cut", ("object", name), ("parts", args.parts.Length));
+        GetCorrectRB(args.parts);
+        gpm ??= GamePlayManager.instance;
+        gpm?.sliceSound?.playAudio();
+    }
+
+    public void GetCorrectRB(SceneObject[] slicedParts)
+    {
+        switch (objectType)
+        {
+            case Object_Type.ground_object: activateTop(slicedParts); break;
+            case Object_Type.roof_object: activateBottom(slicedParts); break;
+            case Object_Type.leftSide_object: activateRight(slicedParts); break;
+            case Object_Type.rightSide_object: activateLeft(slicedParts); break;
+        }
+    }
+
+    // The part that stays has the lowest centre, starting from world height 0.
+    public void activateTop(SceneObject[] parts) => Keep(parts, 0f, c => c.Y, lower: true);
+
+    // The part that stays has the highest centre, starting from world height 0.
+    public void activateBottom(SceneObject[] parts) => Keep(parts, 0f, c => c.Y, lower: false);
+
+    public void activateLeft(SceneObject[] parts) => extremeLeft = Keep(parts, extremeLeft, c => c.X, lower: true);
+
+    public void activateRight(SceneObject[] parts) => extremeRight = Keep(parts, extremeRight, c => c.X, lower: false);
+
+    /// <summary>Keeps the first part whose centre strictly beats the running threshold; releases the rest.</summary>
+    private float Keep(SceneObject[] parts, float threshold, Func<Vector3, float> axis, bool lower)
+    {
+        SceneObject? kept = null;
+        foreach (var part in parts)
+        {
+            var r = part.GetComponent<RefRenderer>()?.rendererMesh;
+            if (r is null) continue;
+            var v = axis(r.bounds.center);
+            if (lower ? v < threshold : v > threshold)
+            {
+                kept = part;
+                threshold = v;
+            }
+        }
+        foreach (var part in parts)
+        {
+            if (part == kept) continue;
+            var body = part.GetComponent<RigidBody>();
+            if (body is not null) activateRB(body);
+        }
+        return threshold;
+    }
+
+    public void activateRB(RigidBody rb)
+    {
+        var part = rb.sceneObject;
+        var partRenderer = part.GetComponent<RefRenderer>()?.rendererMesh;
+        if (partRenderer is not null) spawnSparkFX(partRenderer.bounds);
+        rb.velocity = Vector3.Zero;
+        rb.angularVelocity = Vector3.Zero;
+        rb.isKinematic = false;
+        var handler = part.GetComponent<SliceHandler_ObjectType>();
+        if (handler is not null) handler.hasSliced = true;
+        if (changeMat && mat is not null && partRenderer is not null)
+            partRenderer.material.DOColor(Material.MainColor, mat.color, timeToChangeColor).SetDelay(delayChange);
+        if (cantSliceParts)
+        {
+            var target = part.GetComponent<SliceTarget>();
+            if (target is not null) Component.Destroy(target);
+            var cuttable = part.GetComponent<Sliceable>();
+            if (cuttable is not null) Component.Destroy(cuttable);
+        }
+    }
+
+    public void spawnSparkFX(Bounds bounds)
+    {
+        sparks ??= SparksFXManager.instance;
+        if (sparks is null) return;
+        sparks.SpawnSparks(new Vector3(bounds.center.X, bounds.max.Y, bounds.min.Z));
+        sparks.SpawnSparks(new Vector3(bounds.center.X, bounds.max.Y, bounds.max.Z));
+    }
+
+    protected override void OnCollisionBegin(Collision collision)
+    {
+        if (collision.sceneObject.layer == groundLayer) convertToCollisionObject();
+    }
+
+    /// <summary>Debris: the debris layer, the spent material, no parent, gone 10 seconds after the first landing.</summary>
+    public void convertToCollisionObject()
+    {
+        sceneObject.layer = collisionLayer;
+        var r = GetComponent<RefRenderer>()?.rendererMesh;
+        if (r is not null && mat is not null)
+        {
+            TweenEngine.Kill(r.material);
+            r.sharedMaterial = mat;
+        }
+        transform.SetParent(null, keepWorld: true);
+        if (_isDebris) return;
+        _isDebris = true;
+        SceneObject.Destroy(sceneObject, DebrisLifetime);
+    }
+}
