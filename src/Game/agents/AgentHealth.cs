@@ -1,3 +1,4 @@
+using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Navigation;
 using JarPush.Engine.Physics;
@@ -49,9 +50,17 @@ public sealed class AgentHealth : Component
         if (other.layer != sliceLayer) return;
         var handler = other.GetComponent<SliceHandler_ObjectType>();
         if (handler is not { hasSliced: true }) return;
-        // The part's own speed, not the relative speed of the two bodies.
-        var body = other.GetComponent<RigidBody>();
-        if (body is not null && body.velocity.Length() >= minSlicedMagnitude) killAgent();
+        if (other.GetComponent<RigidBody>() is null) return;
+        if (PartSpeedAtImpact(collision) >= minSlicedMagnitude) killAgent();
+    }
+
+    // The part's own speed as it arrives, not the speed of the two bodies relative to each other.
+    // Callbacks come after the step, when the contact has already stopped the part, so its speed
+    // is taken from the step's incoming velocities: this agent's minus the relative velocity.
+    private float PartSpeedAtImpact(Collision collision)
+    {
+        var own = rb?.velocity ?? Vector3.Zero;
+        return (own - collision.relativeVelocity).Length();
     }
 
     public void killAgent()

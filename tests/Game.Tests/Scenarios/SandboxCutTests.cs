@@ -1,0 +1,82 @@
+using System.Numerics;
+using JarPush.Engine.Core;
+using JarPush.Engine.Data;
+using JarPush.Engine.Physics;
+using JarPush.Engine.Platform;
+using JarPush.Engine.Slicing;
+using JarPush.Engine.Tests;
+using JarPush.Engine.Tweening;
+using JarPush.Game.Agents;
+using JarPush.Game.DevAids;
+using JarPush.Game.GameFlow;
+using JarPush.Game.Runners;
+using JarPush.Game.Slicing;
+
+namespace JarPush.Game.Tests.Scenarios;
+
+/// <summary>The shipped boot scene, game scene and sandbox level, played headless.</summary>
+public class SandboxCutTests
+{
+    private static TestWorld Boot()
+    {
+        GameAssembly.Register();
+        Resources.root = Path.Combine(AppContext.BaseDirectory, "Resources");
+        Resources.ClearCache();
+        SceneLoader.buildList = ["Scenes/Boot", "Scenes/Game"];
+        Preferences.current = Preferences.InMemory();
+        Analytics.Reset();
+        GameManager.launchLevel = null;
+        var world = TestWorld.Create(seed: 5);
+        TweenManager.Install(world.runner);
+        PhysicsWorld.Install(world.runner);
+        world.runner.LoadSceneNow(0);
+        world.StepSeconds(0.5f);
+        return world;
+    }
+
+    [Fact]
+    public void Cutting_the_roof_obstacle_crushes_the_agents_beneath_and_the_lost_level_loads_again()
+    {
+        var events = new StringWriter();
+        GameEventLog.Open(events);
+        using var world = Boot();
+        try
+        {
+            var firstManager = GameManager.Instance!;
+            var roof = world.scene.FindObjectsOfType<Sliceable>().Single(s => s.name == "RoofObstacle");
+            var agents = world.scene.FindObjectsOfType<AgentHealth>();
+            Assert.Equal(4, agents.Length);
+            Assert.Equal(2, PlayerManager.instance!.PlayerList.Count);
+
+            // A flat cut just under the top: the hanging top stays, the slab below falls on everyone.
+            var slicer = world.scene.FindObjectOfType<Slicer>()!;
+            var parts = slicer.Cut(roof, new Plane(Vector3.UnitY, -3.3f));
+            Assert.Equal(2, parts.Length);
+            var released = parts.Select(p => p.GetComponent<SliceHandler_ObjectType>()!).Where(h => h.hasSliced).ToArray();
+            var kept = Assert.Single(parts, p => !p.GetComponent<SliceHandler_ObjectType>()!.hasSliced);
+            Assert.Single(released);
+            Assert.True(kept.GetComponent<RigidBody>()!.isKinematic);
+            Assert.False(released[0].GetComponent<RigidBody>()!.isKinematic);
+
+            world.StepSeconds(1.5f);
+            Assert.All(agents, a => Assert.True(a.isDead, $"{a.name} at {a.transform.position} survived"));
+
+            world.StepSeconds(0.5f);
+            Assert.NotSame(firstManager, GameManager.Instance);
+            Assert.Equal("Level_0", world.scene.rootObjects.Single(o => o.name.StartsWith("Level_")).name);
+            Assert.Equal(4, world.scene.FindObjectsOfType<AgentHealth>().Count(a => !a.isDead));
+
+            var lines = events.ToString();
+            Assert.Contains("\"event\":\"cut\",\"object\":\"RoofObstacle\"", lines);
+            Assert.Equal(2, CountOf(lines, "\"agent\":\"player\""));
+            Assert.Equal(2, CountOf(lines, "\"agent\":\"enemy\""));
+            Assert.Contains("\"result\":\"lost\"", lines);
+        }
+        finally
+        {
+            GameEventLog.Close();
+        }
+    }
+
+    private static int CountOf(string text, string part) => text.Split(part).Length - 1;
+}
