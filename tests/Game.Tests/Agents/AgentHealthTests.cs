@@ -1,0 +1,97 @@
+using System.Numerics;
+using JarPush.Engine.Core;
+using JarPush.Engine.Physics;
+using JarPush.Engine.Tests;
+using JarPush.Engine.UI;
+using JarPush.Game.Agents;
+using JarPush.Game.Effects;
+using JarPush.Game.Slicing;
+
+namespace JarPush.Game.Tests.Agents;
+
+public class AgentHealthTests
+{
+    private static AgentHealth Agent(AgentType type = AgentType.player)
+    {
+        var obj = new SceneObject("agent") { layer = 17 };
+        obj.AddComponent<RigidBody>().isKinematic = true;
+        var capsule = obj.AddComponent<CapsuleCollider>();
+        (capsule.center, capsule.radius, capsule.height) = (new Vector3(0, 0.6f, 0), 0.3f, 1.2f);
+        var dead = obj.AddComponent<BoxCollider>();
+        dead.enabled = false;
+        var health = obj.AddComponent<AgentHealth>();
+        (health.agentType, health.minSlicedMagnitude, health.CapsuleCol_1, health.DeadCollider) = (type, 3f, capsule, dead);
+        return health;
+    }
+
+    /// <summary>A falling part without gravity, so that it arrives at exactly the given speed.</summary>
+    private static void Drop(float speed, bool sliced = true, int layer = 8)
+    {
+        var part = new SceneObject("part") { layer = layer };
+        part.transform.position = new Vector3(0, 2.2f, 0);
+        var body = part.AddComponent<RigidBody>();
+        body.useGravity = false;
+        part.AddComponent<BoxCollider>();
+        part.AddComponent<SliceHandler_ObjectType>().hasSliced = sliced;
+        body.velocity = new Vector3(0, -speed, 0);
+    }
+
+    [Theory]
+    [InlineData(4f, true, 8, false, true)]     // a released part fast enough
+    [InlineData(2.9f, true, 8, false, false)]  // just too slow
+    [InlineData(8f, false, 8, false, false)]   // an uncut obstacle never kills
+    [InlineData(8f, true, 9, false, false)]    // not on the sliceable layer
+    [InlineData(8f, true, 8, true, false)]     // dontKill holds off the crush rule
+    public void A_released_part_kills_what_it_hits_fast_enough(float speed, bool sliced, int layer, bool dontKill, bool dies)
+    {
+        using var world = TestWorld.Create();
+        PhysicsWorld.Install(world.runner);
+        var agent = Agent();
+        agent.dontKill = dontKill;
+        world.Step();
+        Drop(speed, sliced, layer);
+        world.StepSeconds(1f);
+        Assert.Equal(dies, agent.isDead);
+    }
+
+    [Fact]
+    public void Death_happens_once_and_listeners_see_the_agent_already_dead_and_free()
+    {
+        using var world = TestWorld.Create();
+        PhysicsWorld.Install(world.runner);
+        var agent = Agent();
+        world.Step();
+        var seen = new List<string>();
+        agent.DeadEvent.AddListener(() => seen.Add(
+            $"{agent.isDead} {agent.GetComponent<RigidBody>()!.isKinematic} {agent.CapsuleCol_1!.enabled} {agent.DeadCollider!.enabled}"));
+        agent.killAgent();
+        agent.killAgent();
+        Assert.Equal(["True False False True"], seen);
+    }
+
+    [Theory]
+    [InlineData(AgentType.enemy)]
+    [InlineData(AgentType.player)]
+    public void The_damage_text_comes_from_the_manager_of_the_agents_kind(AgentType type)
+    {
+        using var world = TestWorld.Create();
+        PhysicsWorld.Install(world.runner);
+        Engine.Tweening.TweenManager.Install(world.runner);
+        var template = SceneObject.CreateDetached("text");
+        template.AddComponent<TextRenderer>();
+        var text = template.AddComponent<DamageFadeText>();
+        var enemyTexts = new SceneObject("enemy texts").AddComponent<DamageTextEnemyManager>();
+        var playerTexts = new SceneObject("player texts").AddComponent<DamageTextPlayerManager>();
+        enemyTexts.DamageTextPrefab = playerTexts.DamageTextPrefab = text;
+        var agent = Agent(type);
+        world.Step();
+
+        agent.killAgent();
+
+        int Shown(Component m) => m.transform.children.Count(c => c.sceneObject.activeSelf);
+        Assert.Equal(type == AgentType.enemy ? (1, 0) : (0, 1), (Shown(enemyTexts), Shown(playerTexts)));
+        var shownAt = (type == AgentType.enemy ? (Component)enemyTexts : playerTexts).transform.children
+            .Single(c => c.sceneObject.activeSelf).position;
+        Assert.InRange(shownAt.Y, 0.25f, 1.25f);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using JarPush.Engine.Core;
+using JarPush.Engine.Physics;
+using JarPush.Engine.Rendering;
+using JarPush.Engine.Tests;
+using JarPush.Game.Slicing;
+
+namespace JarPush.Game.Tests.Slicing;
+
+public class SliceHandlerTests
+{
+    private static Mesh Cube() => PrimitiveMeshes.Cube();
+
+    /// <summary>A part: kinematic body, handler and a renderer child whose bounds centre is given.</summary>
+    private static SceneObject Part(Vector3 centre)
+    {
+        var root = new SceneObject("part");
+        root.AddComponent<RigidBody>().isKinematic = true;
+        var child = new SceneObject("mesh");
+        child.transform.SetParent(root.transform, false);
+        child.transform.position = centre;
+        child.AddComponent<MeshRenderer>().mesh = Cube();
+        root.AddComponent<RefRenderer>().rendererMesh = child.GetComponent<MeshRenderer>();
+        root.AddComponent<SliceHandler_ObjectType>();
+        return root;
+    }
+
+    public static TheoryData<Object_Type, float[], int> KeptPart => new()
+    {
+        // Centres are y for ground/roof, x for the sides; -1: every part is released.
+        { Object_Type.ground_object, [-0.5f, -1f, 2f], 1 },
+        { Object_Type.ground_object, [0f, 1f], -1 },        // none below height 0
+        { Object_Type.roof_object, [2f, 3f, 1f], 1 },
+        { Object_Type.roof_object, [0f, -1f], -1 },         // none above height 0
+        { Object_Type.roof_object, [2f, 2f], 0 },           // a tie: the earlier stays
+        { Object_Type.leftSide_object, [4f, 6f, 5f], 1 },   // threshold 3 (the object's centre x)
+        { Object_Type.leftSide_object, [3f, 1f], -1 },      // none beyond it
+        { Object_Type.rightSide_object, [2f, 1f, 2.5f], 1 },
+        { (Object_Type)7, [1f, 2f], -2 },                   // unknown kind: nothing changes
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptPart))]
+    public void The_part_on_the_fixed_side_stays_and_the_others_are_released(Object_Type type, float[] centres, int kept)
+    {
+        using var world = TestWorld.Create();
+        var handler = Part(new Vector3(3f, 0.5f, 0f)).GetComponent<SliceHandler_ObjectType>()!;
+        handler.objectType = type;
+        world.Step();
+        var side = type is Object_Type.leftSide_object or Object_Type.rightSide_object;
+        var parts = centres.Select(c => Part(side ? new Vector3(c, 5f, 0f) : new Vector3(0f, c, 0f))).ToArray();
+
+        handler.GetCorrectRB(parts);
+
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var released = kept != -2 && i != kept;
+            Assert.Equal(released, !parts[i].GetComponent<RigidBody>()!.isKinematic);
+            Assert.Equal(released, parts[i].GetComponent<SliceHandler_ObjectType>()!.hasSliced);
+        }
+    }
+
+    [Fact]
+    public void A_side_handler_keeps_comparing_against_the_last_kept_centre()
+    {
+        using var world = TestWorld.Create();
+        var handler = Part(new Vector3(3f, 0.5f, 0f)).GetComponent<SliceHandler_ObjectType>()!;
+        handler.objectType = Object_Type.leftSide_object;
+        world.Step();
+        handler.GetCorrectRB([Part(new Vector3(5f, 5f, 0f))]);
+        Assert.Equal(5f, handler.extremeRight, 3);
+        var second = Part(new Vector3(4f, 5f, 0f));
+        handler.GetCorrectRB([second]);
+        Assert.False(second.GetComponent<RigidBody>()!.isKinematic);
+    }
+
+    [Fact]
+    public void Landing_debris_moves_to_the_debris_layer_wears_the_spent_material_leaves_its_parent_and_goes_after_ten_seconds()
+    {
+        using var world = TestWorld.Create();
+        var holder = new SceneObject("holder");
+        var part = Part(new Vector3(0f, 1f, 0f));
+        part.transform.SetParent(holder.transform);
+        var handler = part.GetComponent<SliceHandler_ObjectType>()!;
+        handler.mat = new Material("Spent", Color.black);
+        world.Step();
+
+        handler.convertToCollisionObject();
+        world.StepSeconds(5f);
+        handler.convertToCollisionObject();
+
+        Assert.Equal(14, part.layer);
+        Assert.Null(part.transform.parent);
+        Assert.Same(handler.mat, part.GetComponent<RefRenderer>()!.rendererMesh!.sharedMaterial);
+        world.StepSeconds(5.1f);
+        Assert.True(part.IsDestroyed);
+    }
+}
