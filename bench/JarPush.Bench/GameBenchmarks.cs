@@ -1,0 +1,52 @@
+using BenchmarkDotNet.Attributes;
+using JarPush.Engine.Core;
+using JarPush.Engine.Data;
+using JarPush.Engine.Physics;
+using JarPush.Engine.Platform;
+using JarPush.Engine.Tweening;
+using JarPush.Game;
+
+namespace JarPush.Bench;
+
+/// <summary>
+/// The shipped game headless: one frame of the sandbox level (all but drawing), and cloning the
+/// level template with its first frame (budgets: 1 ms a frame, 100 ms a clone).
+/// </summary>
+[MemoryDiagnoser]
+public class GameBenchmarks
+{
+    private FrameRunner _runner = null!;
+    private Template _level = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameAssembly.Register();
+        Resources.root = Path.Combine(AppContext.BaseDirectory, "Resources");
+        SceneLoader.buildList = ["Scenes/Boot", "Scenes/Game"];
+        Preferences.current = Preferences.InMemory();
+        Log.AddSink((_, _) => { });
+        Rand.Seed(1);
+        _runner = new FrameRunner();
+        TweenManager.Install(_runner);
+        PhysicsWorld.Install(_runner);
+        _runner.LoadSceneNow(0);
+        for (var i = 0; i < 120; i++) _runner.Step(1f / 60f);
+        _level = Resources.Load<Template>("Levels/Level_0")!;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _runner.Dispose();
+
+    [Benchmark]
+    public void SandboxFrame() => _runner.Step(1f / 60f);
+
+    [Benchmark]
+    public void CloneSandboxLevelAndFirstFrame()
+    {
+        var copy = _runner.scene.Clone(_level);
+        _runner.Step(1f / 60f);
+        SceneObject.Destroy(copy);
+        _runner.Step(1f / 60f);
+    }
+}
