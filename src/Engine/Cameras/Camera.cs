@@ -1,6 +1,7 @@
 using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Rendering;
+using JarPush.Engine.Platform;
 
 namespace JarPush.Engine.Cameras;
 
@@ -28,12 +29,12 @@ public sealed class Camera : Component
     /// <summary>Width ÷ height; follows the screen unless set (set 0 to follow the screen again).</summary>
     public float aspect
     {
-        get => _aspect > 0f ? _aspect : ScreenSize.aspect;
+        get => _aspect > 0f ? _aspect : Screen.aspect;
         set => _aspect = MathF.Max(0f, value);
     }
 
-    public int pixelWidth => ScreenSize.width;
-    public int pixelHeight => ScreenSize.height;
+    public int pixelWidth => Screen.width;
+    public int pixelHeight => Screen.height;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public static Camera? main

@@ -1,8 +1,23 @@
 namespace JarPush.Engine.Platform;
 
-/// <summary>Screen settings the game sets and the executable applies.</summary>
+/// <summary>
+/// The drawing surface (the window) and the screen settings the game sets and the executable
+/// applies. Screen coordinates have their origin at the bottom-left corner, x to the right and y
+/// up. The window sets the size every frame; headless runs keep 1280 × 720.
+/// </summary>
 public static class Screen
 {
+    public static int width { get; private set; } = 1280;
+    public static int height { get; private set; } = 720;
+
+    public static float aspect => (float)width / height;
+
     /// <summary>Seconds of inactivity before the screen may sleep, or a <see cref="SleepTimeout"/> value.</summary>
     public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
+
+    public static void SetSize(int pixelWidth, int pixelHeight)
+    {
+        width = Math.Max(1, pixelWidth);
+        height = Math.Max(1, pixelHeight);
+    }
 }

@@ -1,5 +1,6 @@
 using JarPush.Engine.Core;
 using JarPush.Engine.Rendering;
+using JarPush.Engine.Platform;
 
 namespace JarPush.Engine.UI;
 
@@ -18,7 +19,7 @@ public sealed class Canvas : Component
     public int sortingOrder;
 
     /// <summary>Screen pixels per reference pixel for the current window size.</summary>
-    public float scaleFactor => ScaleFor(ScreenSize.width, ScreenSize.height);
+    public float scaleFactor => ScaleFor(Screen.width, Screen.height);
 
     public float ScaleFor(float screenWidth, float screenHeight)
     {
@@ -29,7 +30,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The whole screen, which is the canvas's rectangle.</summary>
-    public ScreenRect screenRect => new(0, 0, ScreenSize.width, ScreenSize.height);
+    public ScreenRect screenRect => new(0, 0, Screen.width, Screen.height);
 
     protected internal override void OnEnabled() => RenderWorld.Add(this);
     protected internal override void OnDisabled() => RenderWorld.Remove(this);

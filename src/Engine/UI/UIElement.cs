@@ -1,6 +1,7 @@
 using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Rendering;
+using JarPush.Engine.Platform;
 
 namespace JarPush.Engine.UI;
 
@@ -61,7 +62,7 @@ public abstract class UIElement : Component
             }
         }
         scale = 1f;
-        return new ScreenRect(0, 0, ScreenSize.width, ScreenSize.height);
+        return new ScreenRect(0, 0, Screen.width, Screen.height);
     }
 
     /// <summary>Screen pixels per reference pixel.</summary>

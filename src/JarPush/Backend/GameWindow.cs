@@ -77,7 +77,7 @@ public static class GameWindow
             while (!Raylib.WindowShouldClose())
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                ScreenSize.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = first ? 1f / Math.Max(1, options.targetFps) : Raylib.GetFrameTime();
                 first = false;
                 runner.Step(dt);
@@ -89,8 +89,8 @@ public static class GameWindow
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Convert.ToRaylib(RenderSettings.skyHorizon));
-                scene.Draw(ScreenSize.width, ScreenSize.height);
-                ui.Draw(ScreenSize.width, ScreenSize.height);
+                scene.Draw(Screen.width, Screen.height);
+                ui.Draw(Screen.width, Screen.height);
                 ui.DrawPointer();
                 if (options.screenshotPath is { } path && !shotTaken && Time.time + 1e-4f >= options.screenshotAt)
                 {

@@ -2,6 +2,7 @@ using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.UI;
+using JarPush.Engine.Platform;
 
 namespace JarPush.Engine.Tests.UI;
 
@@ -19,7 +20,7 @@ public class LayoutTests
         float ex, float ey, float ew, float eh)
     {
         using var world = TestWorld.Create();
-        ScreenSize.SetSize(screenW, screenH);
+        Screen.SetSize(screenW, screenH);
         var canvasObj = new SceneObject("Canvas");
         canvasObj.AddComponent<Canvas>();
         var obj = new SceneObject("Badge");
@@ -35,14 +36,14 @@ public class LayoutTests
         Assert.Equal(ey, r.y, 1);
         Assert.Equal(ew, r.width, 1);
         Assert.Equal(eh, r.height, 1);
-        ScreenSize.SetSize(1280, 720);
+        Screen.SetSize(1280, 720);
     }
 
     [Fact]
     public void Stretched_elements_fill_their_parent_and_children_lay_out_inside_it()
     {
         using var world = TestWorld.Create();
-        ScreenSize.SetSize(1280, 720);
+        Screen.SetSize(1280, 720);
         var canvasObj = new SceneObject("Canvas");
         canvasObj.AddComponent<Canvas>();
         var fade = new SceneObject("Fade");
@@ -75,7 +76,7 @@ public class LayoutTests
     public void A_pointer_area_answers_presses_only_inside_it_and_only_while_active()
     {
         using var world = TestWorld.Create();
-        ScreenSize.SetSize(1280, 720);
+        Screen.SetSize(1280, 720);
         JarPush.Engine.Input.Input.Reset();
         var canvasObj = new SceneObject("Canvas");
         canvasObj.AddComponent<Canvas>();
