@@ -1,5 +1,6 @@
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
+using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tweening;
 using JarPush.Engine.Input;
@@ -94,7 +95,13 @@ public static class GameHost
             Console.Error.WriteLine($"jarpush validate: no data folder at {Resources.root}");
             return 2;
         }
-        var problems = Resources.ValidateAll();
+        var problems = Resources.ValidateAll().ToList();
+        // Settings are not templates: each is checked by the system that reads it.
+        if (Resources.ReadText(LayerCollisionMatrix.ResourcePath) is { } physics)
+        {
+            try { LayerCollisionMatrix.Parse(physics); }
+            catch (DataFileException e) { problems.Add(e.Message); }
+        }
         foreach (var p in problems) Console.Error.WriteLine(p);
         var count = Resources.ListDataFiles().Count;
         Console.WriteLine(problems.Count == 0

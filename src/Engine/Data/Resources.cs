@@ -85,7 +85,9 @@ public static class Resources
         foreach (var path in ListDataFiles())
         {
             if (path.StartsWith("Settings/", StringComparison.Ordinal)) continue;
-            if (!TryLoad<Template>(path, out _, out var error)) problems.Add(error);
+            if (TryLoad<Template>(path, out _, out var error)) continue;
+            // A template that nests a broken one says so under its own name too.
+            problems.Add(error.StartsWith(path + ".json", StringComparison.Ordinal) ? error : $"{path}.json: uses a broken resource: {error}");
         }
         return problems;
     }

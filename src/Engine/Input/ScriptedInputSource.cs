@@ -50,9 +50,10 @@ public sealed class ScriptedInputSource : InputFeed
             var where = $"input script event {k++}";
             if (item.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: expected an object");
             var t = item.TryGetProperty("t", out var te) && te.ValueKind == JsonValueKind.Number ? te.GetSingle() : throw new FormatException($"{where}: \"t\" (seconds) is missing");
+            if (!float.IsFinite(t) || t < 0f) throw new FormatException($"{where}: \"t\" must be a number of seconds ≥ 0");
             var type = item.TryGetProperty("type", out var ty) && ty.ValueKind == JsonValueKind.String ? ty.GetString()! : throw new FormatException($"{where}: \"type\" is missing");
-            var finger = item.TryGetProperty("finger", out var fe) && fe.ValueKind == JsonValueKind.Number ? fe.GetInt32() : Input.MouseFinger;
-            var button = item.TryGetProperty("button", out var be) && be.ValueKind == JsonValueKind.Number ? be.GetInt32() : 0;
+            var finger = WholeNumber(item, "finger", where) ?? Input.MouseFinger;
+            var button = WholeNumber(item, "button", where) ?? 0;
             var at = last;
             if (item.TryGetProperty("x", out var xe) && xe.ValueKind == JsonValueKind.Number) at.X = xe.GetSingle();
             if (item.TryGetProperty("y", out var ye) && ye.ValueKind == JsonValueKind.Number) at.Y = ye.GetSingle();
@@ -81,6 +82,14 @@ public sealed class ScriptedInputSource : InputFeed
             }
         }
         return new ScriptedInputSource(list);
+    }
+
+    private static int? WholeNumber(JsonElement item, string name, string where)
+    {
+        if (!item.TryGetProperty(name, out var e)) return null;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n) && n >= 0
+            ? n
+            : throw new FormatException($"{where}: \"{name}\" must be a whole number ≥ 0");
     }
 
     public static ScriptedInputSource Load(string path) => FromJson(File.ReadAllText(path));

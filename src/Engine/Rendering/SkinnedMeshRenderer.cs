@@ -86,7 +86,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         for (var i = 0; i < normals.Length; i++)
             if (normals[i].LengthSquared() > 1e-12f) normals[i] = Vector3.Normalize(normals[i]);
 
-        target.name = source.name + " (Baked)";
+        if (!target.name.EndsWith(" (Baked)", StringComparison.Ordinal)) target.name = source.name + " (Baked)";
         if (target.subMeshCount != source.subMeshCount || target.vertexCount != vertices.Length)
         {
             target.Clear();

@@ -11,10 +11,6 @@ namespace JarPush.Game.DevAids;
 public static class GameEventLog
 {
     private static TextWriter? _writer;
-    private static readonly List<string> _recent = [];
-
-    /// <summary>The lines written since the log was opened (tests read these).</summary>
-    public static IReadOnlyList<string> lines => _recent;
 
     public static bool isOpen => _writer is not null;
 
@@ -22,7 +18,6 @@ public static class GameEventLog
     {
         Close();
         _writer = writer;
-        _recent.Clear();
     }
 
     public static void Close()
@@ -51,7 +46,6 @@ public static class GameEventLog
             json.WriteEndObject();
         }
         var line = System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-        _recent.Add(line);
         try
         {
             _writer.WriteLine(line);
@@ -60,7 +54,9 @@ public static class GameEventLog
         catch (IOException e)
         {
             Log.Once("events-file", LogLevel.Warning, $"the events file can no longer be written ({e.Message}); events stop");
+            var broken = _writer;
             _writer = null;
+            try { broken.Dispose(); } catch (IOException) { }
         }
     }
 }

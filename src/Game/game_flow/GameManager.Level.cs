@@ -7,8 +7,8 @@ namespace JarPush.Game.GameFlow;
 
 public sealed partial class GameManager
 {
-    /// <summary>The template number played when the chosen one is missing or broken.</summary>
-    public const int FallbackLevelPath = 1;
+    /// <summary>The templates tried, in order, when the chosen one is missing or broken.</summary>
+    public static readonly int[] FallbackLevelPaths = [1, 0];
 
     private void SpawnNewLevel()
     {
@@ -45,7 +45,8 @@ public sealed partial class GameManager
 
     /// <summary>
     /// Clones "Levels/Level_N" at the pose stored in it. A missing or broken template is reported
-    /// in the log and on screen, and template 1 is played instead; the stored counters stay.
+    /// in the log and on screen, and the first playable fallback template is played instead; the
+    /// stored counters stay.
     /// </summary>
     private SceneObject? CloneLevel(int number)
     {
@@ -53,10 +54,16 @@ public sealed partial class GameManager
         if (Resources.TryLoad<Template>(path, out var template, out var error))
             return Scene.current.Clone(template);
 
-        var fallback = LevelPathPrefix + FallbackLevelPath.ToString(CultureInfo.InvariantCulture);
-        var canFallBack = number != FallbackLevelPath && Resources.TryLoad<Template>(fallback, out template, out _);
-        var message = canFallBack
-            ? $"Level template {number} cannot be played ({error}); playing level template {FallbackLevelPath} instead."
+        var fallback = -1;
+        foreach (var candidate in FallbackLevelPaths)
+        {
+            if (candidate == number) continue;
+            if (!Resources.TryLoad(LevelPathPrefix + candidate.ToString(CultureInfo.InvariantCulture), out template, out _)) continue;
+            fallback = candidate;
+            break;
+        }
+        var message = fallback >= 0
+            ? $"Level template {number} cannot be played ({error}); playing level template {fallback} instead."
             : $"Level template {number} cannot be played ({error}), and there is no playable level to fall back on.";
         Log.Error(message);
         if (messageText is not null)
@@ -64,6 +71,6 @@ public sealed partial class GameManager
             messageText.text = message;
             messageText.sceneObject.SetActive(true);
         }
-        return canFallBack ? Scene.current.Clone(template!) : null;
+        return fallback >= 0 ? Scene.current.Clone(template!) : null;
     }
 }

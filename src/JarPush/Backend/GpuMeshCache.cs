@@ -31,8 +31,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public bool uploaded;
     }
 
+    private const int SweepEveryFrames = 120;
+
     private readonly ConditionalWeakTable<EngineMesh, Entry> _entries = new();
-    private readonly List<Part> _all = [];
+    // Every uploaded part with the mesh it belongs to: parts of meshes the game has dropped (cut
+    // pieces, a reloaded level's agents) are unloaded by the sweep.
+    private readonly List<(WeakReference<EngineMesh> owner, Part part)> _all = [];
+    private int _framesToSweep = SweepEveryFrames;
     private int[] _remap = [];
     private readonly List<int> _used = [];
 
@@ -45,7 +50,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (e.parts.Length != mesh.subMeshCount)
         {
             var parts = new Part[mesh.subMeshCount];
-            for (var i = 0; i < parts.Length; i++) parts[i] = i < e.parts.Length ? e.parts[i] : NewPart();
+            for (var i = 0; i < parts.Length; i++) parts[i] = i < e.parts.Length ? e.parts[i] : NewPart(mesh);
             for (var i = parts.Length; i < e.parts.Length; i++) Release(e.parts[i]);
             e.parts = parts;
         }
@@ -53,10 +58,25 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return e.parts;
     }
 
-    private Part NewPart()
+    /// <summary>Call once a frame: now and then, unloads the parts of meshes that no longer exist.</summary>
+    public void Sweep()
+    {
+        if (--_framesToSweep > 0) return;
+        _framesToSweep = SweepEveryFrames;
+        for (var i = _all.Count - 1; i >= 0; i--)
+        {
+            var (owner, part) = _all[i];
+            if (owner.TryGetTarget(out _)) continue;
+            if (part.uploaded) Raylib.UnloadMesh(part.mesh);
+            part.uploaded = false;
+            _all.RemoveAt(i);
+        }
+    }
+
+    private Part NewPart(EngineMesh owner)
     {
         var p = new Part();
-        _all.Add(p);
+        _all.Add((new WeakReference<EngineMesh>(owner), p));
         return p;
     }
 
@@ -146,12 +166,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (p.uploaded) Raylib.UnloadMesh(p.mesh);
         p.uploaded = false;
-        _all.Remove(p);
+        _all.RemoveAll(entry => entry.part == p);
     }
 
     public void Dispose()
     {
-        foreach (var p in _all)
+        foreach (var (_, p) in _all)
             if (p.uploaded) Raylib.UnloadMesh(p.mesh);
         _all.Clear();
     }

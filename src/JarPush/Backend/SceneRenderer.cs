@@ -67,6 +67,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         drawCalls = 0;
         culled = 0;
+        _meshes.Sweep();
         Raylib.DrawRectangleGradientV(0, 0, width, height, Convert.ToRaylib(RenderSettings.skyTop), Convert.ToRaylib(RenderSettings.skyHorizon));
         var cam = Camera.main;
         if (cam is null) return;
@@ -275,6 +276,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         Raylib.UnloadTexture(_white);
+        // Only the maps array: UnloadMaterial would unload the shared shader a second time.
+        Raylib.MemFree(_material.Maps);
         _shader.Dispose();
     }
 }

@@ -42,6 +42,8 @@ public class TransformTests
     [InlineData(30, 45, 60)]
     [InlineData(350, 10, 200)]
     [InlineData(89.9f, 120, 0)]
+    [InlineData(90, 30, 20)]     // looking straight down: yaw and roll share an axis
+    [InlineData(270, 10, 50)]    // straight up
     public void Euler_degrees_round_trip_through_the_quaternion(float x, float y, float z)
     {
         var q = EulerAngles.ToQuaternion(new Vector3(x, y, z));

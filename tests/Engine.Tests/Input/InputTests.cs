@@ -104,4 +104,14 @@ public class InputTests
         Assert.Throws<FormatException>(() => ScriptedInputSource.FromJson("""[{"type":"down"}]"""));
         Assert.Throws<ArgumentException>(() => PointerInput.GetButton("Jump"));
     }
+
+    [Theory]
+    [InlineData("""[{"t":1,"type":"down","finger":1.5}]""", "event 0: \"finger\" must be a whole number")]
+    [InlineData("""[{"t":0,"type":"up"},{"t":1,"type":"down","button":-1}]""", "event 1: \"button\" must be a whole number")]
+    [InlineData("""[{"t":1e50,"type":"down"}]""", "event 0: \"t\" must be a number of seconds")]
+    public void A_bad_number_in_a_script_names_the_event_and_field(string script, string expected)
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptedInputSource.FromJson(script));
+        Assert.Contains(expected, e.Message);
+    }
 }

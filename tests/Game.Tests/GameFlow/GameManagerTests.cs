@@ -110,18 +110,20 @@ public class GameManagerTests
         Assert.Equal(["Start 00005"], f.progression);
     }
 
-    [Fact]
-    public void A_missing_template_is_reported_and_template_1_is_played_without_touching_the_store()
+    [Theory]
+    [InlineData(2, 3, "Level 1")]   // template 1 is the first fallback
+    [InlineData(1, 1, "Level 0")]   // with only template 0 shipped, it is played
+    public void A_missing_template_is_reported_and_a_fallback_is_played_without_touching_the_store(int levels, int stored, string played)
     {
-        using var f = new GameFixture(levels: 2);
-        Preferences.current.SetInt("currentLevel", 3);
-        Preferences.current.SetInt("levelPathNumber", 3);
+        using var f = new GameFixture(levels: levels);
+        Preferences.current.SetInt("currentLevel", stored);
+        Preferences.current.SetInt("levelPathNumber", stored);
         var lines = new List<string>();
         using var sink = Log.AddSink((_, m) => lines.Add(m));
         f.Start();
-        Assert.Equal("Level 1", f.levelShown);
-        Assert.Equal(3, Preferences.current.GetInt("levelPathNumber"));
-        Assert.Contains(lines, l => l.Contains("Level template 3 cannot be played") && l.Contains("Levels/Level_3"));
+        Assert.Equal(played, f.levelShown);
+        Assert.Equal(stored, Preferences.current.GetInt("levelPathNumber"));
+        Assert.Contains(lines, l => l.Contains($"Level template {stored} cannot be played") && l.Contains($"Levels/Level_{stored}"));
         Assert.True(f.gm.messageText!.sceneObject.activeSelf);
     }
 

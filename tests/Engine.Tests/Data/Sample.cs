@@ -5,14 +5,6 @@ using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Tests.Data;
 
-public enum Mood { calm, angry }
-
-public sealed class Stats
-{
-    public float speed = 1f;
-    public int[] counts = [];
-}
-
 /// <summary>A component with one field of every kind the data files carry.</summary>
 public sealed class Sample : Component
 {
@@ -41,23 +33,4 @@ public sealed class Sample : Component
     public float cached => _cached;
     public void Hear() => heard++;
     public void Cache(float v) => _cached = v;
-}
-
-internal static class DataFiles
-{
-    /// <summary>Writes data files into a fresh resource root and points the loader at it.</summary>
-    public static string UseRoot(params (string path, string json)[] files)
-    {
-        ComponentTypes.Register(typeof(Sample).Assembly);
-        var root = Path.Combine(Path.GetTempPath(), "jarpush-res-" + Guid.NewGuid().ToString("N"));
-        foreach (var (path, json) in files)
-        {
-            var file = Path.Combine(root, path + ".json");
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllText(file, json);
-        }
-        Resources.root = root;
-        Resources.ClearCache();
-        return root;
-    }
 }

@@ -1,0 +1,3 @@
+namespace JarPush.Engine.Tests.Data;
+
+public enum Mood { calm, angry }
