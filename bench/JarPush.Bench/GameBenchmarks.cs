@@ -38,6 +38,26 @@ public class GameBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _runner.Dispose();
 
+    /// <summary>Adds the stress load: 300 runners and 300 ants walking, 100 parts falling on them.</summary>
+    public static void AddStressLoad(Scene scene)
+    {
+        var runner = Resources.Load<Template>("Prefabs/Runner")!;
+        var ant = Resources.Load<Template>("Prefabs/Ant")!;
+        for (var i = 0; i < 600; i++)
+        {
+            var at = new System.Numerics.Vector3(Rand.Range(-3f, 3f), 0.05f, Rand.Range(-20f, 60f));
+            var agent = scene.Clone(i % 2 == 0 ? runner : ant, null, at).GetComponent<Engine.Navigation.NavAgent>()!;
+            agent.SetDestination(new System.Numerics.Vector3(Rand.Range(-3f, 3f), 0f, Rand.Range(-20f, 60f)));
+        }
+        for (var i = 0; i < 100; i++)
+        {
+            var part = new SceneObject("part") { layer = 8 };
+            part.transform.position = new System.Numerics.Vector3(Rand.Range(-3f, 3f), Rand.Range(2f, 30f), Rand.Range(-20f, 60f));
+            part.AddComponent<RigidBody>();
+            part.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(0.5f);
+        }
+    }
+
     [Benchmark]
     public void SandboxFrame() => _runner.Step(1f / 60f);
 

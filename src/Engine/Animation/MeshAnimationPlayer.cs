@@ -165,9 +165,8 @@ public sealed class MeshAnimationPlayer : Component
             var part = _parts[p];
             if (part is null) continue;
             var pose = _shown[p];
-            if (part.localPosition != pose.position) part.localPosition = pose.position;
-            if (part.localRotation != pose.rotation) part.localRotation = pose.rotation;
-            if (part.localScale != pose.scale) part.localScale = pose.scale;
+            if (part.localPosition != pose.position || part.localRotation != pose.rotation || part.localScale != pose.scale)
+                part.SetLocalPose(pose.position, pose.rotation, pose.scale);
         }
 
         _displaying = true;
