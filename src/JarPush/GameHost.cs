@@ -36,9 +36,9 @@ public static class GameHost
         ScriptedInputSource? script = null;
         if (options.inputScript is { } scriptFile && !TryLoadScript(scriptFile, out script)) return 2;
 
+        PrepareResources(null);
         if (options.level is { } level)
         {
-            PrepareResources(null);
             if (!Resources.TryLoad<Template>(GameManager.LevelPathPrefix + level, out _, out var levelError))
             {
                 Console.Error.WriteLine($"jarpush: --level {level}: {levelError}");
@@ -54,7 +54,6 @@ public static class GameHost
         }
 
         Rand.Seed(options.seed ?? Environment.TickCount);
-        PrepareResources(null);
         using var services = StartServices(options.dataDir);
         using var runner = CreateRunner();
         runner.input = script;
@@ -74,7 +73,7 @@ public static class GameHost
     {
         var runner = new FrameRunner();
         TweenManager.Install(runner);
-        Engine.Physics.PhysicsWorld.Install(runner);
+        PhysicsWorld.Install(runner);
         return runner;
     }
 
