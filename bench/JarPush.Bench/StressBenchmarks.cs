@@ -40,9 +40,11 @@ public class StressBenchmarks
             _next = (_next + 1) % _agents.Length;
             _agents[_next].SetDestination(new Vector3(Rand.Range(-3f, 3f), 0f, Rand.Range(-20f, 60f)));
         }
+        // A part that has come to rest (on the ground or on the crowd) falls again, so that parts
+        // never pile up and every frame carries the same load however long the run.
         foreach (var part in _parts)
         {
-            if (part.transform.position.Y > 0.4f) continue;
+            if (part.transform.position.Y > 3f || part.velocity.LengthSquared() > 0.01f) continue;
             part.transform.position = new Vector3(part.transform.position.X, 25f, part.transform.position.Z);
             part.velocity = Vector3.Zero;
         }
