@@ -40,12 +40,14 @@ public class StressBenchmarks
             _next = (_next + 1) % _agents.Length;
             _agents[_next].SetDestination(new Vector3(Rand.Range(-3f, 3f), 0f, Rand.Range(-20f, 60f)));
         }
-        // A part that has come to rest (on the ground or on the crowd) falls again, so that parts
-        // never pile up and every frame carries the same load however long the run.
+        // A part that has come to rest (on the ground or on the crowd), or that the crowd knocked
+        // off the course, falls again: parts never pile up nor fall forever, so every frame carries
+        // the same load however long the run.
         foreach (var part in _parts)
         {
-            if (part.transform.position.Y > 3f || part.velocity.LengthSquared() > 0.01f) continue;
-            part.transform.position = new Vector3(part.transform.position.X, 25f, part.transform.position.Z);
+            var y = part.transform.position.Y;
+            if (y > -5f && (y > 3f || part.velocity.LengthSquared() > 0.01f)) continue;
+            part.transform.position = new Vector3(Rand.Range(-3f, 3f), 25f, Rand.Range(-20f, 60f));
             part.velocity = Vector3.Zero;
         }
         FrameRunner.current.Step(1f / 60f);
