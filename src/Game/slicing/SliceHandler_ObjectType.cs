@@ -20,6 +20,9 @@ public sealed class SliceHandler_ObjectType : Component
 {
     private const float DebrisLifetime = 10f;
 
+    /// <summary>A released part this far below the world origin has fallen off the course for good.</summary>
+    public const float LostBelowHeight = -30f;
+
     public Object_Type objectType;
     public bool hasSliced;
     public bool changeMat;
@@ -144,6 +147,16 @@ public sealed class SliceHandler_ObjectType : Component
         if (sparks is null) return;
         sparks.SpawnSparks(new Vector3(bounds.center.X, bounds.max.Y, bounds.min.Z));
         sparks.SpawnSparks(new Vector3(bounds.center.X, bounds.max.Y, bounds.max.Z));
+    }
+
+    // A released part that misses every floor would fall, and cost the physics, forever.
+    protected override void OnFrame()
+    {
+        if (hasSliced && !_isDebris && transform.position.Y < LostBelowHeight)
+        {
+            _isDebris = true;
+            SceneObject.Destroy(sceneObject);
+        }
     }
 
     protected override void OnCollisionBegin(Collision collision)

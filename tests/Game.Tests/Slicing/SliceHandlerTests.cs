@@ -95,4 +95,18 @@ public class SliceHandlerTests
         world.StepSeconds(5.1f);
         Assert.True(part.IsDestroyed);
     }
+
+    [Fact]
+    public void A_released_part_that_falls_off_the_course_is_removed()
+    {
+        using var world = TestWorld.Create();
+        PhysicsWorld.Install(world.runner);
+        var kept = Part(new Vector3(0f, 1f, 0f));
+        var lost = Part(new Vector3(0f, 1f, 0f));
+        lost.GetComponent<SliceHandler_ObjectType>()!.hasSliced = true;
+        lost.GetComponent<RigidBody>()!.isKinematic = false;
+        world.StepSeconds(3f);
+        Assert.True(lost.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+    }
 }
