@@ -9,12 +9,7 @@ namespace JarPush.Game.Content;
 /// </summary>
 public sealed class LowPolyMeshBuilder
 {
-    private readonly List<Vector3> _vertices = [];
-    private readonly List<Vector3> _normals = [];
-    private readonly List<Color> _colors = [];
-    private readonly List<int> _triangles = [];
-
-    public int triangleCount => _triangles.Count / 3;
+    private readonly MeshBuilder _mesh = new();
 
     /// <summary>An axis-aligned box, optionally turned about its centre.</summary>
     public LowPolyMeshBuilder Box(Vector3 center, Vector3 size, Color color, Quaternion? rotation = null)
@@ -76,18 +71,7 @@ public sealed class LowPolyMeshBuilder
 
     public LowPolyMeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
-        var normal = Vector3.Cross(b - a, c - a);
-        normal = normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.UnitY;
-        var start = _vertices.Count;
-        _vertices.Add(a);
-        _vertices.Add(b);
-        _vertices.Add(c);
-        for (var i = 0; i < 3; i++)
-        {
-            _normals.Add(normal);
-            _colors.Add(color);
-            _triangles.Add(start + i);
-        }
+        _mesh.AddFlatTriangle(a, b, c, color);
         return this;
     }
 
@@ -97,16 +81,7 @@ public sealed class LowPolyMeshBuilder
         Triangle(a, c, d, color);
     }
 
-    public Mesh Build(string name)
-    {
-        var mesh = new Mesh { name = name };
-        mesh.vertices = _vertices.ToArray();
-        mesh.normals = _normals.ToArray();
-        mesh.colors = _colors.ToArray();
-        mesh.SetTriangles(_triangles.ToArray(), 0);
-        mesh.RecalculateBounds();
-        return mesh;
-    }
+    public Mesh Build(string name) => _mesh.ToMesh(name, vertexColors: true);
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)
     {
