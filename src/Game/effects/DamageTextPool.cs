@@ -13,9 +13,6 @@ internal static class DamageTextPool
 
     public static void Show(ObjectPool? pool, Transform? manager, Vector3 damagePos)
     {
-        if (pool?.GetObject() is not DamageFadeText text || manager is null) return;
-        text.transform.position = damagePos;
-        text.transform.SetParent(manager, keepWorld: false);
-        text.TweenDamage();
+        if (manager is not null && PooledEffect.Place(pool, manager, damagePos) is DamageFadeText text) text.TweenDamage();
     }
 }
