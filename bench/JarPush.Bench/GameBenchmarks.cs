@@ -21,9 +21,7 @@ public class GameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameAssembly.Register();
-        Resources.root = Path.Combine(AppContext.BaseDirectory, "Resources");
-        SceneLoader.buildList = ["Scenes/Boot", "Scenes/Game"];
+        GameAssembly.UseResources();
         Preferences.current = Preferences.InMemory();
         Log.AddSink((_, _) => { });
         Rand.Seed(1);

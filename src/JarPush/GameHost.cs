@@ -17,9 +17,6 @@ public static class GameHost
     public const float HeadlessStep = 1f / 60f;
     public const float DefaultHeadlessSeconds = 10f;
 
-    /// <summary>The scenes by build index: the boot scene first, then the game scene.</summary>
-    public static readonly string[] BuildList = ["Scenes/Boot", "Scenes/Game"];
-
     public static int Play(PlayOptions options)
     {
         if (!options.headless && !HasDisplay())
@@ -188,12 +185,7 @@ public static class GameHost
         }
     }
 
-    private static void PrepareResources(string? folder)
-    {
-        Resources.root = folder is null ? Path.Combine(AppContext.BaseDirectory, "Resources") : Path.GetFullPath(folder);
-        GameAssembly.Register();
-        SceneLoader.buildList = BuildList;
-    }
+    private static void PrepareResources(string? folder) => GameAssembly.UseResources(folder);
 
     private static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||

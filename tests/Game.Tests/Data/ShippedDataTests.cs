@@ -9,10 +9,7 @@ public class ShippedDataTests
 {
     private static void UseShippedData()
     {
-        GameAssembly.Register();
-        Resources.root = Path.Combine(AppContext.BaseDirectory, "Resources");
-        Resources.ClearCache();
-        SceneLoader.buildList = ["Scenes/Boot", "Scenes/Game"];
+        GameAssembly.UseResources();
     }
 
     [Fact]

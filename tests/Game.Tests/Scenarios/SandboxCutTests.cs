@@ -19,10 +19,7 @@ public class SandboxCutTests
 {
     private static TestWorld Boot()
     {
-        GameAssembly.Register();
-        Resources.root = Path.Combine(AppContext.BaseDirectory, "Resources");
-        Resources.ClearCache();
-        SceneLoader.buildList = ["Scenes/Boot", "Scenes/Game"];
+        GameAssembly.UseResources();
         Preferences.current = Preferences.InMemory();
         Analytics.Reset();
         GameManager.launchLevel = null;
