@@ -33,7 +33,7 @@ public sealed class ScriptedInputSource : InputFeed
         while (_next < _events.Count && _events[_next].time <= now)
         {
             var e = _events[_next++].e;
-            Input.Enqueue(e);
+            InputState.Enqueue(e);
         }
     }
 
@@ -52,7 +52,7 @@ public sealed class ScriptedInputSource : InputFeed
             var t = item.TryGetProperty("t", out var te) && te.ValueKind == JsonValueKind.Number ? te.GetSingle() : throw new FormatException($"{where}: \"t\" (seconds) is missing");
             if (!float.IsFinite(t) || t < 0f) throw new FormatException($"{where}: \"t\" must be a number of seconds ≥ 0");
             var type = item.TryGetProperty("type", out var ty) && ty.ValueKind == JsonValueKind.String ? ty.GetString()! : throw new FormatException($"{where}: \"type\" is missing");
-            var finger = WholeNumber(item, "finger", where) ?? Input.MouseFinger;
+            var finger = WholeNumber(item, "finger", where) ?? InputState.MouseFinger;
             var button = WholeNumber(item, "button", where) ?? 0;
             var at = last;
             if (item.TryGetProperty("x", out var xe) && xe.ValueKind == JsonValueKind.Number) at.X = xe.GetSingle();

@@ -32,11 +32,11 @@ public static class TouchLibrary
         }
         foreach (var f in _fingers) f.down = false;
 
-        if (Input.touchCount > 0)
+        if (InputState.touchCount > 0)
         {
-            for (var i = 0; i < Input.touchCount; i++)
+            for (var i = 0; i < InputState.touchCount; i++)
             {
-                var t = Input.GetTouch(i);
+                var t = InputState.GetTouch(i);
                 Track(t.fingerId, false, t.position, t.phase is not (TouchPhase.Ended or TouchPhase.Canceled));
             }
             // Fingers whose touch vanished (multi-touch switched off) go up.
@@ -44,8 +44,8 @@ public static class TouchLibrary
                 if (!f.isMouse && !f.up && !HasTouch(f.index)) Release(f);
         }
         // Press edges are latched by Input, so a held button is seen in at least one frame.
-        if (Input.touchCount == 0 || Find(0, true) is not null)
-            Track(0, true, new Vector2(Input.mousePosition.X, Input.mousePosition.Y), Input.GetMouseButton(0));
+        if (InputState.touchCount == 0 || Find(0, true) is not null)
+            Track(0, true, new Vector2(InputState.mousePosition.X, InputState.mousePosition.Y), InputState.GetMouseButton(0));
 
         for (var i = 0; i < _fingers.Count; i++)
         {
@@ -83,8 +83,8 @@ public static class TouchLibrary
 
     private static bool HasTouch(int id)
     {
-        for (var i = 0; i < Input.touchCount; i++)
-            if (Input.GetTouch(i).fingerId == id) return true;
+        for (var i = 0; i < InputState.touchCount; i++)
+            if (InputState.GetTouch(i).fingerId == id) return true;
         return false;
     }
 

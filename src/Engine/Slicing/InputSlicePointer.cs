@@ -1,6 +1,5 @@
 using System.Numerics;
 using JarPush.Engine.Input;
-using EngineInput = JarPush.Engine.Input.Input;
 
 namespace JarPush.Engine.Slicing;
 
@@ -9,12 +8,12 @@ public sealed class InputSlicePointer : ISlicePointer
 {
     public bool TryGetHeldPosition(out Vector2 screenPosition)
     {
-        if (EngineInput.GetMouseButton(0))
+        if (InputState.GetMouseButton(0))
         {
-            screenPosition = new Vector2(EngineInput.mousePosition.X, EngineInput.mousePosition.Y);
+            screenPosition = new Vector2(InputState.mousePosition.X, InputState.mousePosition.Y);
             return true;
         }
-        foreach (var touch in EngineInput.touches)
+        foreach (var touch in InputState.touches)
         {
             if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
             screenPosition = touch.position;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Input;
-using PointerInput = JarPush.Engine.Input.Input;
 
 namespace JarPush.Engine.UI;
 
@@ -23,15 +22,15 @@ public sealed class PointerArea : UIElement
 
     private static bool TryGetPointerDown(out Vector2 at)
     {
-        if (PointerInput.GetMouseButtonDown(0))
+        if (InputState.GetMouseButtonDown(0))
         {
-            var m = PointerInput.mousePosition;
+            var m = InputState.mousePosition;
             at = new Vector2(m.X, m.Y);
             return true;
         }
-        for (var i = 0; i < PointerInput.touchCount; i++)
+        for (var i = 0; i < InputState.touchCount; i++)
         {
-            var t = PointerInput.GetTouch(i);
+            var t = InputState.GetTouch(i);
             if (t.phase != TouchPhase.Began) continue;
             at = t.position;
             return true;

@@ -1,3 +1,4 @@
+using JarPush.Engine.Input;
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
 using JarPush.Engine.Platform;
@@ -5,7 +6,6 @@ using JarPush.Engine.Tweening;
 using JarPush.Engine.UI;
 using JarPush.Game.Common;
 using JarPush.Game.DevAids;
-using EngineInput = JarPush.Engine.Input.Input;
 
 namespace JarPush.Game.GameFlow;
 
@@ -67,7 +67,7 @@ public sealed partial class GameManager : Component
             LevelNumber = level;
         }
         Analytics.Initialize();
-        EngineInput.multiTouchEnabled = false;
+        InputState.multiTouchEnabled = false;
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
         SpawnNewLevel();
         Time.timeScale = 1f;

@@ -4,7 +4,6 @@ using JarPush.Engine.Input;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Rendering;
 using Raylib_cs;
-using EngineInput = JarPush.Engine.Input.Input;
 
 namespace JarPush.Backend;
 
@@ -83,12 +82,12 @@ public static class GameWindow
                 runner.Step(dt);
                 ApplyFrameRate(options);
                 // Read through the engine's input, so a scripted F3 toggles it too.
-                if (EngineInput.GetKeyDown(Key.F3)) Engine.Navigation.NavDebugDraw.enabled = !Engine.Navigation.NavDebugDraw.enabled;
+                if (InputState.GetKeyDown(Key.F3)) Engine.Navigation.NavDebugDraw.enabled = !Engine.Navigation.NavDebugDraw.enabled;
                 frames++;
                 audio?.Update();
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Convert.ToRaylib(RenderSettings.skyHorizon));
+                Raylib.ClearBackground(RaylibConvert.ToRaylib(RenderSettings.skyHorizon));
                 scene.Draw(Screen.width, Screen.height);
                 ui.Draw(Screen.width, Screen.height);
                 ui.DrawPointer();
@@ -108,7 +107,7 @@ public static class GameWindow
             Log.Info($"window: {frames} frames in {started.Elapsed.TotalSeconds:0.0} s ({(frames > 0 ? started.Elapsed.TotalMilliseconds / frames : 0):0.0} ms a frame)");
             runner.input = previousInput;
             windowInput.Dispose();
-            EngineInput.Reset();
+            InputState.Reset();
             scene.Dispose();
             textures.Dispose();
             fonts.Dispose();

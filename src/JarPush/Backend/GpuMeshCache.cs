@@ -150,7 +150,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             vs[k] = src[i];
             ns[k] = i < normals.Length ? normals[i] : Vector3.UnitY;
             ts[k] = i < uv.Length ? uv[i] : Vector2.Zero;
-            cs[k] = i < colors.Length ? Convert.ToRaylib(colors[i]) : Color.White;
+            cs[k] = i < colors.Length ? RaylibConvert.ToRaylib(colors[i]) : Color.White;
         }
         var n = tris.Length - tris.Length % 3;
         for (var k = 0; k < n; k++)

@@ -26,7 +26,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         var px = t.pixels;
         for (var i = 0; i < px.Length; i++)
         {
-            var c = Convert.ToRaylib(px[i]);
+            var c = RaylibConvert.ToRaylib(px[i]);
             bytes[i * 4] = c.R;
             bytes[i * 4 + 1] = c.G;
             bytes[i * 4 + 2] = c.B;

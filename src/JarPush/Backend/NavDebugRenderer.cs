@@ -32,5 +32,5 @@ internal sealed class NavDebugRenderer
     }
 
     private static void DrawLine(NavDebugLine line) =>
-        Raylib.DrawLine3D(line.from, line.to, Convert.ToRaylib(NavDebugDraw.ColorOf(line.kind)));
+        Raylib.DrawLine3D(line.from, line.to, RaylibConvert.ToRaylib(NavDebugDraw.ColorOf(line.kind)));
 }

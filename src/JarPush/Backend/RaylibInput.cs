@@ -1,7 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Input;
 using Raylib_cs;
-using EngineInput = JarPush.Engine.Input.Input;
 
 namespace JarPush.Backend;
 
@@ -30,7 +29,7 @@ internal sealed class RaylibInput(InputFeed? scripted) : InputFeed, IDisposable
         var at = new Vector2(raw.X, h - raw.Y);
         if (at != _lastPosition)
         {
-            EngineInput.Enqueue(InputEvent.MouseMove(at));
+            InputState.Enqueue(InputEvent.MouseMove(at));
             _lastPosition = at;
         }
         var (rawPresses, rawReleases) = _clicks.Drain();
@@ -42,13 +41,13 @@ internal sealed class RaylibInput(InputFeed? scripted) : InputFeed, IDisposable
             var down = Raylib.IsMouseButtonDown(Buttons[b]);
             if (!_held[b] && (pressed || down))
             {
-                EngineInput.Enqueue(InputEvent.MouseDown(at, b));
+                InputState.Enqueue(InputEvent.MouseDown(at, b));
                 _held[b] = true;
                 leftEdge |= b == 0;
             }
             if (_held[b] && (released || !down))
             {
-                EngineInput.Enqueue(InputEvent.MouseUp(at, b));
+                InputState.Enqueue(InputEvent.MouseUp(at, b));
                 _held[b] = false;
                 leftEdge |= b == 0;
             }
@@ -56,17 +55,17 @@ internal sealed class RaylibInput(InputFeed? scripted) : InputFeed, IDisposable
         // A whole click between two frames: raylib saw nothing, the X server saw both edges.
         if (!leftEdge && !_held[0] && rawPresses > 0 && rawReleases >= rawPresses && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
         {
-            EngineInput.Enqueue(InputEvent.MouseDown(at));
-            EngineInput.Enqueue(InputEvent.MouseUp(at));
+            InputState.Enqueue(InputEvent.MouseDown(at));
+            InputState.Enqueue(InputEvent.MouseUp(at));
         }
         var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) EngineInput.Enqueue(new InputEvent(InputEventKind.Scroll, at, scroll: wheel));
+        if (wheel != 0f) InputState.Enqueue(new InputEvent(InputEventKind.Scroll, at, scroll: wheel));
 
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = KeyMap.FromRaylib((KeyboardKey)code);
             if (key == Key.None) continue;
-            EngineInput.Enqueue(InputEvent.KeyDown(key));
+            InputState.Enqueue(InputEvent.KeyDown(key));
             _keysHeld.Add(key);
         }
         _released.Clear();
@@ -75,7 +74,7 @@ internal sealed class RaylibInput(InputFeed? scripted) : InputFeed, IDisposable
         foreach (var key in _released)
         {
             _keysHeld.Remove(key);
-            EngineInput.Enqueue(InputEvent.KeyUp(key));
+            InputState.Enqueue(InputEvent.KeyUp(key));
         }
         scripted?.Poll();
     }

@@ -68,22 +68,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls = 0;
         culled = 0;
         _meshes.Sweep();
-        Raylib.DrawRectangleGradientV(0, 0, width, height, Convert.ToRaylib(RenderSettings.skyTop), Convert.ToRaylib(RenderSettings.skyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(RenderSettings.skyTop), RaylibConvert.ToRaylib(RenderSettings.skyHorizon));
         var cam = Camera.main;
         if (cam is null) return;
 
         var pos = cam.transform.position;
         Raylib.BeginMode3D(new Camera3D(pos, pos + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Convert.ToRaylib(cam.projectionMatrix));
-        Rlgl.SetMatrixModelView(Convert.ToRaylib(cam.worldToCameraMatrix));
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(cam.projectionMatrix));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(cam.worldToCameraMatrix));
         Rlgl.SetCullFace(0); // front faces of raylib's convention are our back faces
 
         var sun = Light.main;
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f)) : Vector3.Normalize(sun.transform.forward);
-        var sunColor = sun is null ? new Vector3(0.62f, 0.6f, 0.56f) : Convert.Rgb(sun.color) * sun.intensity * 0.62f;
-        _shader.SetScene(sunDir, sunColor, Convert.Rgb(RenderSettings.ambientSky), Convert.Rgb(RenderSettings.ambientGround), pos,
-            Convert.Rgb(RenderSettings.fogColor), RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog);
+        var sunColor = sun is null ? new Vector3(0.62f, 0.6f, 0.56f) : RaylibConvert.Rgb(sun.color) * sun.intensity * 0.62f;
+        _shader.SetScene(sunDir, sunColor, RaylibConvert.Rgb(RenderSettings.ambientSky), RaylibConvert.Rgb(RenderSettings.ambientGround), pos,
+            RaylibConvert.Rgb(RenderSettings.fogColor), RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog);
 
         var frustum = cam.frustum;
         _transparent.Clear();
@@ -114,12 +114,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     _transparent.Add(new TransparentDraw
                     {
-                        part = parts[s], model = model, color = Convert.ToVector(color), lit = lit, texture = tex,
+                        part = parts[s], model = model, color = RaylibConvert.ToVector(color), lit = lit, texture = tex,
                         doubleSided = doubleSided, distance = Vector3.DistanceSquared(r.bounds.center, pos),
                     });
                     continue;
                 }
-                DrawPart(parts[s], model, Convert.ToVector(color), lit, tex, doubleSided);
+                DrawPart(parts[s], model, RaylibConvert.ToVector(color), lit, tex, doubleSided);
             }
         }
 
@@ -149,7 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var m = part.mesh;
         m.TriangleCount = part.triangleCount;
         m.VertexCount = part.vertexCount;
-        Raylib.DrawMesh(m, _material, Convert.ToRaylib(model));
+        Raylib.DrawMesh(m, _material, RaylibConvert.ToRaylib(model));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         drawCalls++;
     }
@@ -225,7 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var h = ps.GetSize(p) * 0.5f;
                 if (h <= 0.0005f) continue;
-                var c = Convert.ToRaylib(ps.GetColor(p));
+                var c = RaylibConvert.ToRaylib(ps.GetColor(p));
                 var at = ps.worldSpace ? p.position : Vector3.Transform(p.position, parent);
                 var a = at + (-right - up) * h;
                 var b = at + (right - up) * h;

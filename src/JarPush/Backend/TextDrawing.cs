@@ -25,8 +25,8 @@ internal static class TextDrawing
         var vertical = (int)alignment / 3; // 0 upper, 1 middle, 2 lower
         var horizontal = (int)alignment % 3; // 0 left, 1 centre, 2 right
         var top = anchor.Y - vertical * total * 0.5f;
-        var faceColor = Convert.ToRaylib(face);
-        var outlineColor = Convert.ToRaylib(outline);
+        var faceColor = RaylibConvert.ToRaylib(face);
+        var outlineColor = RaylibConvert.ToRaylib(outline);
         for (var i = 0; i < lines.Length; i++)
         {
             var measure = Raylib.MeasureTextEx(font, lines[i], size, spacing);

@@ -51,7 +51,7 @@ internal sealed class UiRenderer(GpuTextureCache textures, Fonts fonts)
         if (image.color.a <= 0.001f || image.fillAmount <= 0f) return;
         var r = image.screenRect;
         if (r.width <= 0f || r.height <= 0f) return;
-        var color = Convert.ToRaylib(image.color);
+        var color = RaylibConvert.ToRaylib(image.color);
         var rotation = image.screenRotation;
         var pivot = image.screenPivot;
         // Raylib's y runs down from the top.

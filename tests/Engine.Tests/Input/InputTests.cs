@@ -1,7 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Input;
-using PointerInput = JarPush.Engine.Input.Input;
 
 namespace JarPush.Engine.Tests.Input;
 
@@ -10,7 +9,7 @@ public class InputTests
     private static TestWorld Start(string script)
     {
         var world = TestWorld.Create();
-        PointerInput.Reset();
+        InputState.Reset();
         world.runner.input = ScriptedInputSource.FromJson(script);
         return world;
     }
@@ -27,8 +26,8 @@ public class InputTests
     }
 
     private static string MouseState() =>
-        (PointerInput.GetButtonDown(PointerInput.Fire1) ? "D" : "") + (PointerInput.GetButton(PointerInput.Fire1) ? "H" : "") +
-        (PointerInput.GetButtonUp(PointerInput.Fire1) ? "U" : "") is var s && s.Length > 0 ? s : "-";
+        (InputState.GetButtonDown(InputState.Fire1) ? "D" : "") + (InputState.GetButton(InputState.Fire1) ? "H" : "") +
+        (InputState.GetButtonUp(InputState.Fire1) ? "U" : "") is var s && s.Length > 0 ? s : "-";
 
     [Theory]
     // A click held over several frames: pressed, held, released.
@@ -52,15 +51,15 @@ public class InputTests
              {"t":0.04,"type":"down","finger":5,"x":400,"y":300},
              {"t":0.09,"type":"up","finger":3}]
             """);
-        string Touches() => PointerInput.touchCount == 0 ? "-" :
-            string.Join(",", PointerInput.touches.Select(t => $"{t.fingerId}{t.phase.ToString()[0]}"));
+        string Touches() => InputState.touchCount == 0 ? "-" :
+            string.Join(",", InputState.touches.Select(t => $"{t.fingerId}{t.phase.ToString()[0]}"));
         Assert.Equal("- 3B 3M,5B 3S,5S 3S,5S 3E,5S 5S", Record(world, 7, Touches));
 
-        PointerInput.multiTouchEnabled = false;
-        PointerInput.Enqueue(new InputEvent(InputEventKind.PointerDown, new Vector2(1, 1), 7));
+        InputState.multiTouchEnabled = false;
+        InputState.Enqueue(new InputEvent(InputEventKind.PointerDown, new Vector2(1, 1), 7));
         world.Step();
-        Assert.Equal(1, PointerInput.touchCount);
-        Assert.Equal(5, PointerInput.GetTouch(0).fingerId);
+        Assert.Equal(1, InputState.touchCount);
+        Assert.Equal(5, InputState.GetTouch(0).fingerId);
     }
 
     [Fact]
@@ -92,17 +91,17 @@ public class InputTests
     {
         using var world = Start("""[{"t":0.02,"type":"key","key":"Space"},{"t":0.02,"type":"keydown","key":"F11"}]""");
         world.Step(2);
-        Assert.True(PointerInput.GetKeyDown(Key.Space));
-        Assert.Equal([Key.Space, Key.F11], PointerInput.keysPressedThisFrame);
-        Assert.True(PointerInput.GetKey(Key.F11));
+        Assert.True(InputState.GetKeyDown(Key.Space));
+        Assert.Equal([Key.Space, Key.F11], InputState.keysPressedThisFrame);
+        Assert.True(InputState.GetKey(Key.F11));
         world.Step();
-        Assert.False(PointerInput.GetKeyDown(Key.Space));
-        Assert.True(PointerInput.GetKey(Key.F11));
+        Assert.False(InputState.GetKeyDown(Key.Space));
+        Assert.True(InputState.GetKey(Key.F11));
 
         var e = Assert.Throws<FormatException>(() => ScriptedInputSource.FromJson("""[{"t":1,"type":"key","key":"Nope"}]"""));
         Assert.Contains("event 0", e.Message);
         Assert.Throws<FormatException>(() => ScriptedInputSource.FromJson("""[{"type":"down"}]"""));
-        Assert.Throws<ArgumentException>(() => PointerInput.GetButton("Jump"));
+        Assert.Throws<ArgumentException>(() => InputState.GetButton("Jump"));
     }
 
     [Theory]

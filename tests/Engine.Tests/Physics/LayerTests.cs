@@ -3,7 +3,6 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Data;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
-using PhysicsApi = JarPush.Engine.Physics.Physics;
 
 namespace JarPush.Engine.Tests.Physics;
 
@@ -14,15 +13,15 @@ public class LayerTests
     public static TheoryData<string, Action<SceneObject, SceneObject>, bool> Separations => new()
     {
         { "nothing set", (_, _) => { }, true },
-        { "the layer pair is ignored", (_, _) => PhysicsApi.IgnoreLayerCollision(BoxLayer, GroundLayer), false },
-        { "another layer pair is ignored", (_, _) => PhysicsApi.IgnoreLayerCollision(BoxLayer, 3), true },
-        { "the collider pair is ignored", (box, ground) => PhysicsApi.IgnoreCollision(box.GetComponent<Collider>()!, ground.GetComponent<Collider>()!), false },
+        { "the layer pair is ignored", (_, _) => PhysicsQueries.IgnoreLayerCollision(BoxLayer, GroundLayer), false },
+        { "another layer pair is ignored", (_, _) => PhysicsQueries.IgnoreLayerCollision(BoxLayer, 3), true },
+        { "the collider pair is ignored", (box, ground) => PhysicsQueries.IgnoreCollision(box.GetComponent<Collider>()!, ground.GetComponent<Collider>()!), false },
         {
             "the collider pair is ignored and allowed again",
             (box, ground) =>
             {
-                PhysicsApi.IgnoreCollision(box.GetComponent<Collider>()!, ground.GetComponent<Collider>()!);
-                PhysicsApi.IgnoreCollision(box.GetComponent<Collider>()!, ground.GetComponent<Collider>()!, false);
+                PhysicsQueries.IgnoreCollision(box.GetComponent<Collider>()!, ground.GetComponent<Collider>()!);
+                PhysicsQueries.IgnoreCollision(box.GetComponent<Collider>()!, ground.GetComponent<Collider>()!, false);
             },
             true
         },
@@ -66,10 +65,10 @@ public class LayerTests
         world.StepSeconds(0.5f);
         switch (how)
         {
-            case "ignore the pair": PhysicsApi.IgnoreCollision(box.GetComponent<Collider>()!, ground.GetComponent<Collider>()!); break;
-            case "ignore the layers": PhysicsApi.IgnoreLayerCollision(BoxLayer, GroundLayer); break;
+            case "ignore the pair": PhysicsQueries.IgnoreCollision(box.GetComponent<Collider>()!, ground.GetComponent<Collider>()!); break;
+            case "ignore the layers": PhysicsQueries.IgnoreLayerCollision(BoxLayer, GroundLayer); break;
             default:
-                PhysicsApi.IgnoreLayerCollision(14, GroundLayer);
+                PhysicsQueries.IgnoreLayerCollision(14, GroundLayer);
                 box.layer = 14;
                 break;
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
-using PhysicsApi = JarPush.Engine.Physics.Physics;
 
 namespace JarPush.Engine.Tests.Physics;
 
@@ -20,12 +19,12 @@ public class QueryTests
 
     public static TheoryData<string, int, bool, float, string?, float> Rays => new()
     {
-        { "triggers left out", PhysicsApi.AllLayers, false, float.PositiveInfinity, "wall", 9.5f },
-        { "triggers in", PhysicsApi.AllLayers, true, float.PositiveInfinity, "zone", 4f },
+        { "triggers left out", PhysicsQueries.AllLayers, false, float.PositiveInfinity, "wall", 9.5f },
+        { "triggers in", PhysicsQueries.AllLayers, true, float.PositiveInfinity, "zone", 4f },
         { "mask without the zone's layer", 1 << WallLayer, true, float.PositiveInfinity, "wall", 9.5f },
         { "mask with the zone's layer only", 1 << ZoneLayer, false, float.PositiveInfinity, null, 0f },
-        { "too short to reach the wall", PhysicsApi.AllLayers, false, 9f, null, 0f },
-        { "just long enough", PhysicsApi.AllLayers, false, 9.6f, "wall", 9.5f },
+        { "too short to reach the wall", PhysicsQueries.AllLayers, false, 9f, null, 0f },
+        { "just long enough", PhysicsQueries.AllLayers, false, 9.6f, "wall", 9.5f },
     };
 
     [Theory]
@@ -34,7 +33,7 @@ public class QueryTests
     {
         using var world = PhysicsScene.NewWorld();
         Build();
-        var hitSomething = PhysicsApi.Raycast(Vector3.Zero, new Vector3(0f, 0f, 2f), out var hit, maxDistance, mask, triggers);
+        var hitSomething = PhysicsQueries.Raycast(Vector3.Zero, new Vector3(0f, 0f, 2f), out var hit, maxDistance, mask, triggers);
 
         Assert.True(hitSomething == (expected is not null), why);
         if (expected is null) return;
@@ -50,9 +49,9 @@ public class QueryTests
         using var world = PhysicsScene.NewWorld();
         Build();
         var wall = world.scene.Find("wall")!;
-        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ));
+        Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ));
         wall.SetActive(false);
-        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ));
+        Assert.False(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ));
     }
 
     [Theory]
@@ -66,14 +65,14 @@ public class QueryTests
         PhysicsScene.Zone("zone", new Vector3(0f, 1f, 1.5f), new Vector3(1f, 1f, 1f));
         PhysicsScene.Agent("far", new Vector3(5f, 0f, 0f));
 
-        var sphere = PhysicsApi.OverlapSphere(new Vector3(0f, 0.5f, 0.5f), 0.6f, PhysicsApi.AllLayers, triggers);
+        var sphere = PhysicsQueries.OverlapSphere(new Vector3(0f, 0.5f, 0.5f), 0.6f, PhysicsQueries.AllLayers, triggers);
         Assert.Equal(expected, string.Join(" ", sphere.Select(c => c.name)));
 
-        var box = PhysicsApi.OverlapBox(new Vector3(0f, 0.5f, 0.5f), new Vector3(0.5f, 0.5f, 0.5f), Quaternion.Identity, PhysicsApi.AllLayers, triggers);
+        var box = PhysicsQueries.OverlapBox(new Vector3(0f, 0.5f, 0.5f), new Vector3(0.5f, 0.5f, 0.5f), Quaternion.Identity, PhysicsQueries.AllLayers, triggers);
         Assert.Equal(expected, string.Join(" ", box.Select(c => c.name)));
 
         var results = new List<Collider>();
-        Assert.Equal(1, PhysicsApi.OverlapSphere(new Vector3(5f, 1f, 0f), 0.1f, results));
+        Assert.Equal(1, PhysicsQueries.OverlapSphere(new Vector3(5f, 1f, 0f), 0.1f, results));
         Assert.Equal("far", results[0].name);
     }
 
@@ -85,7 +84,7 @@ public class QueryTests
         post.transform.position = new Vector3(1.6f, 0f, 0f);
         post.AddComponent<SphereCollider>().radius = 0.2f;
         var halfExtents = new Vector3(2f, 0.1f, 0.1f);
-        Assert.Single(PhysicsApi.OverlapBox(Vector3.Zero, halfExtents));
-        Assert.Empty(PhysicsApi.OverlapBox(Vector3.Zero, halfExtents, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)));
+        Assert.Single(PhysicsQueries.OverlapBox(Vector3.Zero, halfExtents));
+        Assert.Empty(PhysicsQueries.OverlapBox(Vector3.Zero, halfExtents, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)));
     }
 }

@@ -4,7 +4,6 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Input;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Slicing;
-using EngineInput = JarPush.Engine.Input.Input;
 
 namespace JarPush.Engine.Tests.Slicing;
 
@@ -17,7 +16,7 @@ public class EngineSliceAdaptersTests
         public override void Poll()
         {
             if (!frames.TryDequeue(out var events)) return;
-            foreach (var e in events) EngineInput.Enqueue(e);
+            foreach (var e in events) InputState.Enqueue(e);
         }
     }
 
@@ -26,7 +25,7 @@ public class EngineSliceAdaptersTests
     [Fact]
     public void A_mouse_swipe_seen_by_a_camera_cuts_a_rendered_object()
     {
-        EngineInput.Reset();
+        InputState.Reset();
         try
         {
             using var world = TestWorld.Create();
@@ -79,7 +78,7 @@ public class EngineSliceAdaptersTests
         }
         finally
         {
-            EngineInput.Reset();
+            InputState.Reset();
         }
     }
 }

@@ -77,7 +77,7 @@ public class LayoutTests
     {
         using var world = TestWorld.Create();
         Screen.SetSize(1280, 720);
-        JarPush.Engine.Input.Input.Reset();
+        JarPush.Engine.Input.InputState.Reset();
         var canvasObj = new SceneObject("Canvas");
         canvasObj.AddComponent<Canvas>();
         var touchObj = new SceneObject("DetectTouch");

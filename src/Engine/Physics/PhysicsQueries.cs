@@ -3,10 +3,10 @@ using System.Numerics;
 namespace JarPush.Engine.Physics;
 
 /// <summary>
-/// Physics queries and settings of the current world. Layer masks have bit n set for layer n.
+/// Queries and pair settings of the current physics world. Layer masks have bit n set for layer n.
 /// Queries leave triggers out unless asked, and see the world as of the last physics step.
 /// </summary>
-public static class Physics
+public static class PhysicsQueries
 {
     public const int AllLayers = -1;
 

@@ -4,7 +4,7 @@ using EngineColor = JarPush.Engine.Rendering.Color;
 namespace JarPush.Backend;
 
 /// <summary>Conversions at the engine/raylib boundary.</summary>
-internal static class Convert
+internal static class RaylibConvert
 {
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
         (byte)Math.Clamp(MathF.Round(c.r * 255f), 0f, 255f),

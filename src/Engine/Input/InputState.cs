@@ -10,7 +10,7 @@ namespace JarPush.Engine.Input;
 /// a frame shows as pressed in one frame and released in the next instead of being lost.
 /// Screen positions are pixels from the bottom-left corner.
 /// </summary>
-public static class Input
+public static class InputState
 {
     public const int MouseFinger = -1;
     public const string Fire1 = "Fire1";
