@@ -37,6 +37,7 @@ public static class HostPause
         resumeKey = resumeWith;
         pausedByFocusLoss = false;
         pausedSeconds = 0f;
+        Log.Info(resumeWith == Key.None ? "paused" : $"paused ({resumeWith})");
     }
 
     public static void PauseForFocusLoss()
@@ -44,10 +45,12 @@ public static class HostPause
         if (!hostRunning || isPaused) return;
         Request();
         pausedByFocusLoss = true;
+        Log.Info("the window lost the focus");
     }
 
     public static void Resume()
     {
+        if (isPaused) Log.Info($"resumed after {pausedSeconds:0.0} s");
         isPaused = false;
         resumeKey = Key.None;
         pausedByFocusLoss = false;
@@ -80,7 +83,10 @@ public static class HostPause
 
     public static void Reset()
     {
-        Resume();
+        isPaused = false;
+        resumeKey = Key.None;
+        pausedByFocusLoss = false;
+        pausedSeconds = 0f;
         hostRunning = false;
     }
 }

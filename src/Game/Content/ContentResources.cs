@@ -16,5 +16,6 @@ public static class ContentResources
         Resources.Register(RunnerPath, () => new Template(RunnerPath, RunnerModel.Build()));
         Resources.Register(AntPath, () => new Template(AntPath, AntModel.Build()));
         EffectAssets.Register();
+        BuildingModels.Register();
     }
 }

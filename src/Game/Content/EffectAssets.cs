@@ -16,7 +16,7 @@ public static class EffectAssets
     public static void Register()
     {
         Resources.Register("Textures/SlashGlow", SlashGlow);
-        Resources.Register(SlashTrailPath, () => new Material("SlashTrail", new Color(0.85f, 0.97f, 1f), ShaderKind.Unlit)
+        Resources.Register(SlashTrailPath, () => new Material("SlashTrail", Color.white, ShaderKind.Unlit)
         {
             transparent = true,
             doubleSided = true,
@@ -60,12 +60,12 @@ public static class EffectAssets
         return best;
     }
 
-    /// <summary>Across the ribbon (u): a white-hot core fading to a soft rim; along it (v) the same.</summary>
+    /// <summary>Across the ribbon (u): a white-hot core fading to a soft sky-blue rim; along it (v) the same.</summary>
     private static Texture SlashGlow() => Texture.Generate(32, 4, (u, _) =>
     {
         var fromCentre = MathF.Abs(u - 0.5f) * 2f;
         var glow = Math.Clamp(1f - fromCentre, 0f, 1f);
         var core = Math.Clamp((0.45f - fromCentre) / 0.45f, 0f, 1f);
-        return new Color(0.75f + 0.25f * core, 0.9f + 0.1f * core, 1f, MathF.Min(1f, glow * glow * 1.4f + core));
+        return Color.Lerp(new Color(0.3f, 0.75f, 1f), Color.white, core).WithAlpha(MathF.Min(1f, glow * glow * 1.4f + core));
     }, "SlashGlow");
 }

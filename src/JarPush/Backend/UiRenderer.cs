@@ -159,7 +159,8 @@ internal sealed class UiRenderer(GpuTextureCache textures, Fonts fonts)
         if (!Raylib.IsCursorHidden()) Raylib.HideCursor();
         if (!Raylib.IsCursorOnScreen()) return;
         var tex = textures.Get(image);
-        var at = Raylib.GetMousePosition() - DesktopPointer.hotSpot;
+        // Where the game sees the pointer (the window's mouse, or a script's), y turned downwards.
+        var at = new Vector2(InputState.mousePosition.X, Raylib.GetScreenHeight() - InputState.mousePosition.Y) - DesktopPointer.hotSpot;
         Raylib.DrawTextureV(tex, at, Raylib_cs.Color.White);
     }
 }
