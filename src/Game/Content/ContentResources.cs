@@ -17,5 +17,6 @@ public static class ContentResources
         Resources.Register(AntPath, () => new Template(AntPath, AntModel.Build()));
         EffectAssets.Register();
         BuildingModels.Register();
+        JointedAntModel.Register();
     }
 }
