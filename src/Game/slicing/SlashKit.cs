@@ -88,8 +88,9 @@ public sealed partial class SlashKit : Component
         }
         else
         {
-            foreach (var touch in InputState.touches)
+            for (var i = 0; i < InputState.touchCount; i++)
             {
+                var touch = InputState.GetTouch(i);
                 if (touch.fingerId != touchID) continue;
                 recording = true;
                 position = new Vector3(touch.position, 0f);
