@@ -54,8 +54,8 @@ public sealed class ObjectPool
     public void ReturnObjectToPool(PoolableObject obj) => AvailableObjectsPool.Add(obj);
 
     /// <summary>
-    /// Called by an instance when it is destroyed (it gave itself back a moment before, while
-    /// being disabled), so that the list does not keep destroyed objects alive.
+    /// Called by an instance when it is destroyed, waiting or in use (one in use gave itself back
+    /// a moment before, while being disabled), so that the list never keeps a destroyed object.
     /// </summary>
     internal void ForgetObject(PoolableObject obj)
     {

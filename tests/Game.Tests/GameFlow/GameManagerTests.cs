@@ -91,7 +91,7 @@ public class GameManagerTests
     [InlineData(0.25f, false)]
     public void A_win_and_a_loss_in_one_level_reload_once(float nextLevelLoadDelay, bool lossFirst)
     {
-        using var f = new GameFixture(gameManagerFields: $", \"nextLevelLoadDelay\": {nextLevelLoadDelay}");
+        using var f = new GameFixture(gameManagerFields: FormattableString.Invariant($", \"nextLevelLoadDelay\": {nextLevelLoadDelay}"));
         f.Start();
         var unloads = 0;
         f.world.runner.AddSceneLoadListener(new CountUnloads(() => unloads++));
