@@ -3,6 +3,7 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Tests;
+using JarPush.Game.Common;
 using JarPush.Game.Slicing;
 
 namespace JarPush.Game.Tests.Slicing;
@@ -89,7 +90,7 @@ public class SliceHandlerTests
         world.StepSeconds(5f);
         handler.convertToCollisionObject();
 
-        Assert.Equal(14, part.layer);
+        Assert.Equal(GameLayers.Debris, part.layer);
         Assert.Null(part.transform.parent);
         Assert.Same(handler.mat, part.GetComponent<RefRenderer>()!.rendererMesh!.sharedMaterial);
         world.StepSeconds(5.1f);
