@@ -4,13 +4,14 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Tests;
 using JarPush.Game.Common;
+using JarPush.Game.Content;
 using JarPush.Game.Slicing;
 
 namespace JarPush.Game.Tests.Slicing;
 
 public class SoundAndClearingTests
 {
-    private static AudioClip Clip() => SoundSynth.Clatter();
+    private static AudioClip Clip() => GameSounds.Clatter();
 
     [Theory]
     [InlineData(GameLayers.Ground, 2f, true, 0.2f)]     // the ground at speed 2: volume 0.2
@@ -48,7 +49,7 @@ public class SoundAndClearingTests
         using var world = TestWorld.Create();
         var obj = new SceneObject("slice sound");
         var source = obj.AddComponent<AudioSource>();
-        source.clip = SoundSynth.Whoosh();
+        source.clip = GameSounds.Whoosh();
         var sound = obj.AddComponent<RandomPitchPlay>();
         world.Step();
         sound.playAudio();
