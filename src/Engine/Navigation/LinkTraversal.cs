@@ -23,10 +23,10 @@ public sealed class LinkTraversal : Component
     /// <summary>Raised when the agent lands at a link's end.</summary>
     public WiredEvent linkEnd = new();
 
-    NavAgent? agent;
-    bool crossing;
-    float elapsed;
-    Vector3 from, to;
+    private NavAgent? agent;
+    private bool crossing;
+    private float elapsed;
+    private Vector3 from, to;
 
     /// <summary>True between the start and the end of a crossing.</summary>
     public bool isCrossing => crossing;
@@ -80,7 +80,7 @@ public sealed class LinkTraversal : Component
         transform.position = Vector3.Lerp(from, to, t) + lift;
     }
 
-    void Land()
+    private void Land()
     {
         crossing = false;
         agent!.CompleteOffMeshLink();

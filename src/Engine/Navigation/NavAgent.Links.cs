@@ -4,11 +4,11 @@ namespace JarPush.Engine.Navigation;
 
 public sealed partial class NavAgent
 {
-    bool onLink;
-    int linkIndex = -1;
-    Vector3 linkFrom, linkTo;
-    int linkLandingPolygon;
-    float linkProgress;
+    private bool onLink;
+    private int linkIndex = -1;
+    private Vector3 linkFrom, linkTo;
+    private int linkLandingPolygon;
+    private float linkProgress;
 
     /// <summary>True from reaching a link on the path until the crossing is completed.</summary>
     public bool isOnOffMeshLink => onLink;
@@ -22,7 +22,7 @@ public sealed partial class NavAgent
     /// <summary>The index of the link being crossed in the current mesh, or -1.</summary>
     public int currentLink => onLink ? linkIndex : -1;
 
-    void BeginLink(int corner)
+    private void BeginLink(int corner)
     {
         onLink = true;
         linkIndex = currentPath.GetLinkAfter(corner);
@@ -56,13 +56,13 @@ public sealed partial class NavAgent
     }
 
     // Leaves a crossing unfinished (disable, warp, mesh change): the agent is placed afresh afterwards.
-    void EndLinkState()
+    private void EndLinkState()
     {
         onLink = false;
         linkIndex = -1;
     }
 
-    void CrossLinkStraight(float dt)
+    private void CrossLinkStraight(float dt)
     {
         float length = Vector3.Distance(linkFrom, linkTo);
         linkProgress = length <= 1e-4f ? 1f : MathF.Min(1f, linkProgress + speed * dt / length);

@@ -6,8 +6,8 @@ namespace JarPush.Engine.Navigation;
 public sealed partial class NavAgent
 {
     // A corner closer than this counts as reached.
-    const float CornerReach = 0.01f;
-    const float MinimumApproachSpeed = 0.2f;
+    private const float CornerReach = 0.01f;
+    private const float MinimumApproachSpeed = 0.2f;
 
     protected internal override void OnFrame()
     {
@@ -96,7 +96,7 @@ public sealed partial class NavAgent
 
     // Someone else moved the transform while the agent was on: take the new spot as a warp would,
     // keeping the path's destination. False when the new spot is off the mesh.
-    bool FollowOutsideMove()
+    private bool FollowOutsideMove()
     {
         if (!TryPlace(transform.position - new Vector3(0f, baseOffset, 0f)))
         {
@@ -110,7 +110,7 @@ public sealed partial class NavAgent
     }
 
     // Advances along the corners by this frame's step; returns the point to move to.
-    Vector3 FollowPath(float dt)
+    private Vector3 FollowPath(float dt)
     {
         float wanted = speed;
         if (autoBraking)
@@ -146,14 +146,14 @@ public sealed partial class NavAgent
         }
     }
 
-    void Arrive()
+    private void Arrive()
     {
         pathActive = false;
         currentSpeed = 0f;
         steering = Vector3.Zero;
     }
 
-    void TurnTowards(Vector3 moving, float dt)
+    private void TurnTowards(Vector3 moving, float dt)
     {
         var flat = moving with { Y = 0f };
         if (flat.LengthSquared() < 0.01f) return;
@@ -166,6 +166,6 @@ public sealed partial class NavAgent
         transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }
 
-    static float MoveTowards(float from, float to, float maxChange) =>
+    private static float MoveTowards(float from, float to, float maxChange) =>
         MathF.Abs(to - from) <= maxChange ? to : from + MathF.Sign(to - from) * maxChange;
 }

@@ -52,21 +52,21 @@ public sealed partial class NavAgent : Component
     /// <summary>How far from the mesh the agent may be when it is enabled or warped and still be put on it.</summary>
     public float placementDistance = 2f;
 
-    readonly NavPath currentPath = new();
-    NavMesh? placedOn;
-    int polygon = -1;
-    int nextCorner;
-    bool onMesh;
-    bool pathActive;
-    bool resumePathOnEnable;
-    bool stopped;
-    float currentSpeed;
-    Vector3 steering;
-    Vector3 lastVelocity;
-    Vector3 writtenPosition;
-    Vector3 plannedDestination;
-    bool destinationRequestedOnLink;
-    Vector3 destinationAfterLink;
+    private readonly NavPath currentPath = new();
+    private NavMesh? placedOn;
+    private int polygon = -1;
+    private int nextCorner;
+    private bool onMesh;
+    private bool pathActive;
+    private bool resumePathOnEnable;
+    private bool stopped;
+    private float currentSpeed;
+    private Vector3 steering;
+    private Vector3 lastVelocity;
+    private Vector3 writtenPosition;
+    private Vector3 plannedDestination;
+    private bool destinationRequestedOnLink;
+    private Vector3 destinationAfterLink;
 
     internal int crowdIndex = -1;
     internal int serial;
@@ -156,7 +156,7 @@ public sealed partial class NavAgent : Component
         return Plan(target);
     }
 
-    bool Plan(Vector3 target)
+    private bool Plan(Vector3 target)
     {
         if (!placedOn!.CalculatePath(polygon, meshPosition, target, currentPath))
         {
@@ -223,7 +223,7 @@ public sealed partial class NavAgent : Component
     }
 
     // Puts the agent on the mesh below its transform; an interrupted path is planned again from there.
-    void PlaceFromTransform()
+    private void PlaceFromTransform()
     {
         var foot = transform.position - new Vector3(0f, baseOffset, 0f);
         if (!TryPlace(foot))
@@ -241,7 +241,7 @@ public sealed partial class NavAgent : Component
         }
     }
 
-    bool TryPlace(Vector3 point)
+    private bool TryPlace(Vector3 point)
     {
         var mesh = NavMesh.current;
         placedOn = mesh;
@@ -256,11 +256,11 @@ public sealed partial class NavAgent : Component
         return true;
     }
 
-    void WriteTransform()
+    private void WriteTransform()
     {
         transform.position = meshPosition + new Vector3(0f, baseOffset, 0f);
         writtenPosition = transform.position;
     }
 
-    const float ArriveTolerance = 0.01f;
+    private const float ArriveTolerance = 0.01f;
 }

@@ -10,27 +10,27 @@ namespace JarPush.Engine.Navigation;
 /// </summary>
 internal sealed class NavAgentCrowd
 {
-    static NavAgentCrowd? latest;
+    private static NavAgentCrowd? latest;
 
-    readonly FrameRunner runner;
-    readonly List<NavAgent> members = new();
+    private readonly FrameRunner runner;
+    private readonly List<NavAgent> members = new();
 
     // The snapshot of one frame, sorted by hash bucket.
-    NavAgent[] snapAgent = [];
-    Vector3[] snapPosition = [];
-    float[] snapRadius = [];
-    bool[] snapSettled = [];
-    int[] snapCellX = [], snapCellZ = [];
-    NavAgent[] unsorted = [];
-    int[] bucketStart = [];
-    int[] bucketFill = [];
-    int snapCount;
-    int bucketMask;
-    float cellSize = 1f, inverseCellSize = 1f;
-    int snapFrame = -1;
-    int nextSerial;
+    private NavAgent[] snapAgent = [];
+    private Vector3[] snapPosition = [];
+    private float[] snapRadius = [];
+    private bool[] snapSettled = [];
+    private int[] snapCellX = [], snapCellZ = [];
+    private NavAgent[] unsorted = [];
+    private int[] bucketStart = [];
+    private int[] bucketFill = [];
+    private int snapCount;
+    private int bucketMask;
+    private float cellSize = 1f, inverseCellSize = 1f;
+    private int snapFrame = -1;
+    private int nextSerial;
 
-    NavAgentCrowd(FrameRunner runner) => this.runner = runner;
+    private NavAgentCrowd(FrameRunner runner) => this.runner = runner;
 
     /// <summary>The crowd of the running frame runner (a new runner starts an empty one).</summary>
     public static NavAgentCrowd current
@@ -132,9 +132,9 @@ internal sealed class NavAgentCrowd
         snapCount = count;
     }
 
-    int Cell(float coordinate) => (int)MathF.Floor(coordinate * inverseCellSize);
+    private int Cell(float coordinate) => (int)MathF.Floor(coordinate * inverseCellSize);
 
-    int Bucket(int cx, int cz) => (int)(((uint)cx * 73856093u) ^ ((uint)cz * 19349663u)) & bucketMask;
+    private int Bucket(int cx, int cz) => (int)(((uint)cx * 73856093u) ^ ((uint)cz * 19349663u)) & bucketMask;
 
     /// <summary>
     /// The move that takes an agent out of the others it overlaps (seen from above): its share of
@@ -175,10 +175,10 @@ internal sealed class NavAgentCrowd
     }
 
     // Agents this much (squared) beyond touching still count as touching for blocking.
-    const float Touching = 1.1f * 1.1f;
+    private const float Touching = 1.1f * 1.1f;
 
     // Agents standing on the same spot part in opposite directions that differ from pair to pair.
-    static Vector3 ApartDirection(int a, int b)
+    private static Vector3 ApartDirection(int a, int b)
     {
         int lo = Math.Min(a, b), hi = Math.Max(a, b);
         float angle = (lo * 0.618034f + hi * 0.414214f) * MathF.Tau;

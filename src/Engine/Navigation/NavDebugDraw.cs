@@ -10,7 +10,7 @@ namespace JarPush.Engine.Navigation;
 /// </summary>
 public static class NavDebugDraw
 {
-    const float Lift = 0.05f;
+    private const float Lift = 0.05f;
 
     /// <summary>Whether the window should draw the lines; flipped by its toggle key.</summary>
     public static bool enabled { get; set; }

@@ -5,21 +5,21 @@ namespace JarPush.Engine.Navigation;
 public sealed partial class NavMesh
 {
     // A* state per polygon; entries count only when their stamp is the running search's.
-    float[] searchCost = [];
-    Vector3[] searchEntry = [];
-    int[] searchParent = [];
-    int[] searchVia = [];       // portal index ≥ 0, or ~(link * 2 + backward) for a link crossing
-    int[] searchSeen = [];
-    int[] searchClosed = [];
-    int searchStamp;
-    (float f, int poly)[] heap = [];
-    int heapCount;
-    readonly List<int> corridor = new();
-    readonly List<int> corridorVia = new();
-    readonly List<Vector3> funnelLeft = new();
-    readonly List<Vector3> funnelRight = new();
+    private float[] searchCost = [];
+    private Vector3[] searchEntry = [];
+    private int[] searchParent = [];
+    private int[] searchVia = [];       // portal index ≥ 0, or ~(link * 2 + backward) for a link crossing
+    private int[] searchSeen = [];
+    private int[] searchClosed = [];
+    private int searchStamp;
+    private (float f, int poly)[] heap = [];
+    private int heapCount;
+    private readonly List<int> corridor = new();
+    private readonly List<int> corridorVia = new();
+    private readonly List<Vector3> funnelLeft = new();
+    private readonly List<Vector3> funnelRight = new();
 
-    void InitialiseSearch(int count)
+    private void InitialiseSearch(int count)
     {
         searchCost = new float[count];
         searchEntry = new Vector3[count];
@@ -67,7 +67,7 @@ public sealed partial class NavMesh
 
     // A* over polygons, from entry point to entry point (shared-edge midpoints, link ends).
     // Returns the goal polygon, or, when it cannot be reached, the visited polygon nearest to the goal.
-    int Search(int startPoly, Vector3 start, int goalPoly, Vector3 goal)
+    private int Search(int startPoly, Vector3 start, int goalPoly, Vector3 goal)
     {
         if (++searchStamp == int.MaxValue)
         {
@@ -115,7 +115,7 @@ public sealed partial class NavMesh
         return best;
     }
 
-    void Open(int poly, float cost, Vector3 entry, int parent, int via, Vector3 goal, int stamp)
+    private void Open(int poly, float cost, Vector3 entry, int parent, int via, Vector3 goal, int stamp)
     {
         if (searchSeen[poly] == stamp && cost >= searchCost[poly]) return;
         searchSeen[poly] = stamp;
@@ -126,7 +126,7 @@ public sealed partial class NavMesh
         PushHeap(cost + Vector3.Distance(entry, goal), poly);
     }
 
-    void BuildCorridor(int endPoly)
+    private void BuildCorridor(int endPoly)
     {
         corridor.Clear();
         corridorVia.Clear();
@@ -140,7 +140,7 @@ public sealed partial class NavMesh
     }
 
     // Turns the corridor into corners: string-pulling between links, link crossings as they are.
-    void BuildCorners(Vector3 start, Vector3 end, NavPath path)
+    private void BuildCorners(Vector3 start, Vector3 end, NavPath path)
     {
         path.AddCorner(start);
         var legStart = start;
@@ -171,7 +171,7 @@ public sealed partial class NavMesh
     }
 
     // Funnel over the collected portals from `from` to `to`; adds the corners after `from`.
-    void PullString(Vector3 from, Vector3 to, NavPath path)
+    private void PullString(Vector3 from, Vector3 to, NavPath path)
     {
         funnelLeft.Add(to);
         funnelRight.Add(to);
@@ -225,9 +225,9 @@ public sealed partial class NavMesh
         path.AddCorner(to);
     }
 
-    static bool Same(Vector3 a, Vector3 b) => NavGeometry.DistanceSquaredXZ(a, b) < 1e-10f;
+    private static bool Same(Vector3 a, Vector3 b) => NavGeometry.DistanceSquaredXZ(a, b) < 1e-10f;
 
-    void PushHeap(float f, int poly)
+    private void PushHeap(float f, int poly)
     {
         if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
         int i = heapCount++;
@@ -241,7 +241,7 @@ public sealed partial class NavMesh
         heap[i] = (f, poly);
     }
 
-    int PopHeap()
+    private int PopHeap()
     {
         int top = heap[0].poly;
         var last = heap[--heapCount];

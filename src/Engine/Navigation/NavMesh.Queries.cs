@@ -5,8 +5,8 @@ namespace JarPush.Engine.Navigation;
 public sealed partial class NavMesh
 {
     // Marks polygons already looked at by the running query (a polygon spans several cells).
-    readonly int[] queryStamp;
-    int queryStampValue;
+    private readonly int[] queryStamp;
+    private int queryStampValue;
 
     /// <summary>
     /// Nearest mesh point to <paramref name="point"/> within <paramref name="maxDistance"/>
@@ -36,7 +36,7 @@ public sealed partial class NavMesh
         return hit;
     }
 
-    void ScanRect(Vector3 point, float maxDistance, ref NavMeshHit hit)
+    private void ScanRect(Vector3 point, float maxDistance, ref NavMeshHit hit)
     {
         grid.CellRange(point.X - maxDistance, point.Z - maxDistance, point.X + maxDistance, point.Z + maxDistance,
             out int x0, out int z0, out int x1, out int z1);
@@ -53,7 +53,7 @@ public sealed partial class NavMesh
                 }
     }
 
-    void Consider(int p, Vector3 point, float maxDistance, ref NavMeshHit hit)
+    private void Consider(int p, Vector3 point, float maxDistance, ref NavMeshHit hit)
     {
         var q = ClosestPointOnPolygon(p, point);
         float d = Vector3.Distance(q, point);
@@ -61,13 +61,13 @@ public sealed partial class NavMesh
         hit = new NavMeshHit { hit = true, position = q, distance = d, polygon = p };
     }
 
-    bool BoundsWithin(int p, Vector3 point, float reach2)
+    private bool BoundsWithin(int p, Vector3 point, float reach2)
     {
         var c = Vector3.Clamp(point, polyMin[p], polyMax[p]);
         return Vector3.DistanceSquared(c, point) <= reach2;
     }
 
-    int NextStamp()
+    private int NextStamp()
     {
         if (++queryStampValue == int.MaxValue)
         {
@@ -188,7 +188,7 @@ public sealed partial class NavMesh
     }
 
     // Fraction of p→to at which it leaves the inner side of edge a→b; infinity when it does not.
-    static float ExitFraction(Vector3 p, Vector3 to, Vector3 a, Vector3 b)
+    private static float ExitFraction(Vector3 p, Vector3 to, Vector3 a, Vector3 b)
     {
         float st = NavGeometry.Side(a, b, to);
         if (st >= 0f) return float.PositiveInfinity;
@@ -197,7 +197,7 @@ public sealed partial class NavMesh
     }
 
     // The neighbour behind edge `edge` of `polygon` at the ground point `at`, or -1 for a wall.
-    int PortalAt(int polygon, int edge, Vector3 at, int avoid)
+    private int PortalAt(int polygon, int edge, Vector3 at, int avoid)
     {
         int first = polyFirstVertex[polygon], end = polyFirstVertex[polygon + 1];
         var a = vertices[first + edge];

@@ -13,17 +13,17 @@ public sealed partial class NavMesh
     /// <summary>The mesh agents walk on. A scene has at most one; <see cref="NavMeshSurface"/> sets it.</summary>
     public static NavMesh? current { get; set; }
 
-    readonly Vector3[] vertices;
-    readonly int[] polyFirstVertex;   // polygon p owns vertices [polyFirstVertex[p], polyFirstVertex[p + 1])
-    readonly Vector3[] polyMin, polyMax;
-    readonly NavPortal[] portals;     // grouped by polygon: [polyFirstPortal[p], polyFirstPortal[p + 1])
-    readonly int[] polyFirstPortal;
-    readonly NavMeshLink[] links;
-    readonly int[] linkStartPoly, linkEndPoly;
-    readonly NavLinkDeparture[] departures;
-    readonly int[] polyFirstDeparture;
-    readonly NavPolygonGrid grid;
-    readonly string[] buildWarnings;
+    private readonly Vector3[] vertices;
+    private readonly int[] polyFirstVertex;   // polygon p owns vertices [polyFirstVertex[p], polyFirstVertex[p + 1])
+    private readonly Vector3[] polyMin, polyMax;
+    private readonly NavPortal[] portals;     // grouped by polygon: [polyFirstPortal[p], polyFirstPortal[p + 1])
+    private readonly int[] polyFirstPortal;
+    private readonly NavMeshLink[] links;
+    private readonly int[] linkStartPoly, linkEndPoly;
+    private readonly NavLinkDeparture[] departures;
+    private readonly int[] polyFirstDeparture;
+    private readonly NavPolygonGrid grid;
+    private readonly string[] buildWarnings;
 
     internal NavMesh(Vector3[] vertices, int[] polyFirstVertex, NavPortal[] portals, int[] polyFirstPortal,
         NavMeshLink[] links, int[] linkStartPoly, int[] linkEndPoly, float cellSize, string[] warnings)

@@ -13,10 +13,10 @@ namespace JarPush.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshBuilder
 {
-    readonly List<Vector3> points = new();
-    readonly List<int> polygonStarts = new();
-    readonly List<NavMeshLink> pendingLinks = new();
-    readonly List<string> warnings = new();
+    private readonly List<Vector3> points = new();
+    private readonly List<int> polygonStarts = new();
+    private readonly List<NavMeshLink> pendingLinks = new();
+    private readonly List<string> warnings = new();
 
     /// <summary>How far apart two edges may lie, seen from above, and still be joined.</summary>
     public float joinDistance { get; set; } = 0.01f;
@@ -68,7 +68,7 @@ public sealed class NavMeshBuilder
     }
 
     // Convex and simple: every turn bends the same way and the turns add up to one full circle.
-    static bool IsConvex(List<Vector3> poly)
+    private static bool IsConvex(List<Vector3> poly)
     {
         int n = poly.Count;
         float turning = 0f;
@@ -195,14 +195,14 @@ public sealed class NavMeshBuilder
     }
 
     // Horizontal unit vector to the left of a direction (seen from above, facing along it).
-    static Vector3 SideOf(Vector3 direction)
+    private static Vector3 SideOf(Vector3 direction)
     {
         var side = new Vector3(direction.Z, 0f, -direction.X);
         float len = side.Length();
         return len < 1e-9f ? Vector3.UnitX : side / len;
     }
 
-    bool TryAddQuiet(ReadOnlySpan<Vector3> polygon)
+    private bool TryAddQuiet(ReadOnlySpan<Vector3> polygon)
     {
         try
         {
@@ -260,7 +260,7 @@ public sealed class NavMeshBuilder
             endPolys.ToArray(), cellSize, buildWarnings.ToArray());
     }
 
-    List<NavPortal> FindPortals(Vector3[] vertices, int[] firstVertex)
+    private List<NavPortal> FindPortals(Vector3[] vertices, int[] firstVertex)
     {
         int count = firstVertex.Length - 1;
         var result = new List<NavPortal>();
@@ -300,10 +300,10 @@ public sealed class NavMeshBuilder
         return result;
     }
 
-    static bool BoxesTouch(Vector3 aLo, Vector3 aHi, Vector3 bLo, Vector3 bHi) =>
+    private static bool BoxesTouch(Vector3 aLo, Vector3 aHi, Vector3 bLo, Vector3 bHi) =>
         aLo.X <= bHi.X && aHi.X >= bLo.X && aLo.Y <= bHi.Y && aHi.Y >= bLo.Y && aLo.Z <= bHi.Z && aHi.Z >= bLo.Z;
 
-    void JoinEdges(Vector3[] v, int[] firstVertex, int p, int q, float minWidth, List<NavPortal> result)
+    private void JoinEdges(Vector3[] v, int[] firstVertex, int p, int q, float minWidth, List<NavPortal> result)
     {
         int pFirst = firstVertex[p], pEnd = firstVertex[p + 1];
         int qFirst = firstVertex[q], qEnd = firstVertex[q + 1];

@@ -13,7 +13,7 @@ namespace JarPush.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshSurface : Component
 {
-    static readonly List<NavMeshSurface> enabledSurfaces = new();
+    private static readonly List<NavMeshSurface> enabledSurfaces = new();
 
     public NavPolygonData[] polygons = [];
     public NavLinkData[] links = [];
@@ -27,7 +27,7 @@ public sealed class NavMeshSurface : Component
     public float linkSnapDistance = 1f;
     public float cellSize = 4f;
 
-    NavMesh? builtMesh;
+    private NavMesh? builtMesh;
 
     /// <summary>The mesh of this surface, once built or given.</summary>
     public NavMesh? mesh => builtMesh;

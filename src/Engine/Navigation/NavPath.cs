@@ -8,9 +8,9 @@ namespace JarPush.Engine.Navigation;
 /// </summary>
 public sealed class NavPath
 {
-    readonly List<Vector3> cornerList = new();
-    readonly List<int> linkAfter = new();     // link crossed from corner i to i + 1, or -1
-    readonly List<float> lengthAfter = new(); // path length from corner i to the end
+    private readonly List<Vector3> cornerList = new();
+    private readonly List<int> linkAfter = new();     // link crossed from corner i to i + 1, or -1
+    private readonly List<float> lengthAfter = new(); // path length from corner i to the end
 
     public NavPathStatus status { get; internal set; }
 

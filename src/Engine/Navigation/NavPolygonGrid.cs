@@ -8,12 +8,12 @@ namespace JarPush.Engine.Navigation;
 /// </summary>
 internal sealed class NavPolygonGrid
 {
-    const int MaxCellsPerSide = 512;
+    private const int MaxCellsPerSide = 512;
 
-    readonly float originX, originZ, inverseCellSize;
-    readonly int cellsX, cellsZ;
-    readonly int[] cellStart;
-    readonly int[] cellItems;
+    private readonly float originX, originZ, inverseCellSize;
+    private readonly int cellsX, cellsZ;
+    private readonly int[] cellStart;
+    private readonly int[] cellItems;
 
     public float cellSize { get; }
 
