@@ -94,7 +94,7 @@ public class SliceHandlerTests
         Assert.Null(part.transform.parent);
         Assert.Same(handler.mat, part.GetComponent<RefRenderer>()!.rendererMesh!.sharedMaterial);
         world.StepSeconds(5.1f);
-        Assert.True(part.IsDestroyed);
+        Assert.True(part.isDestroyed);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class SliceHandlerTests
         lost.GetComponent<SliceHandler_ObjectType>()!.hasSliced = true;
         lost.GetComponent<RigidBody>()!.isKinematic = false;
         world.StepSeconds(3f);
-        Assert.True(lost.IsDestroyed);
-        Assert.False(kept.IsDestroyed);
+        Assert.True(lost.isDestroyed);
+        Assert.False(kept.isDestroyed);
     }
 }

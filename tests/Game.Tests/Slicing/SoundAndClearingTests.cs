@@ -80,6 +80,6 @@ public class SoundAndClearingTests
         world.StepSeconds(1.5f);
         Assert.Equal(removed, !piece.activeSelf);
         world.StepSeconds(5f);
-        Assert.Equal(removed, piece.IsDestroyed);
+        Assert.Equal(removed, piece.isDestroyed);
     }
 }
