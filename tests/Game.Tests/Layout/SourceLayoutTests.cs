@@ -5,7 +5,8 @@ namespace JarPush.Game.Tests.Layout;
 /// <summary>
 /// The layout rules that .editorconfig cannot express: a file's namespace follows its folder (each
 /// folder in PascalCase, so the game's <c>game_flow/</c> is <c>JarPush.Game.GameFlow</c>), and a
-/// source file holds one public type, named after the file.
+/// source file holds one public type, named after the file; a test's name is a sentence with
+/// underscores between its words.
 /// </summary>
 public sealed partial class SourceLayoutTests
 {
@@ -24,6 +25,12 @@ public sealed partial class SourceLayoutTests
 
     [GeneratedRegex(@"^public (?:(?:static|sealed|abstract|readonly|partial|ref) )*(?:record struct|record class|record|class|struct|interface|enum) (\w+)", RegexOptions.Multiline)]
     private static partial Regex PublicType();
+
+    [GeneratedRegex(@"\[(?:Fact|Theory)[^\]]*\](?:\s*\[[^\]]*\])*\s*public (?:async Task|void) (\w+)\(")]
+    private static partial Regex TestMethod();
+
+    [GeneratedRegex(@"^[A-Z][A-Za-z0-9]*(?:_[A-Za-z0-9]+)+$")]
+    private static partial Regex Sentence();
 
     private static string RepositoryRoot()
     {
@@ -76,6 +83,19 @@ public sealed partial class SourceLayoutTests
             var types = PublicType().Matches(text).Select(m => m.Groups[1].Value).Distinct().ToList();
             if (types.Count > 1 || (types.Count == 1 && types[0] != name))
                 wrong.Add($"{file}: public types {string.Join(", ", types)}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void Every_test_is_named_as_a_sentence_with_underscores()
+    {
+        var wrong = new List<string>();
+        foreach (var (file, text, _) in SourceFiles())
+        {
+            if (!file.StartsWith("tests/", StringComparison.Ordinal)) continue;
+            foreach (Match m in TestMethod().Matches(text))
+                if (!Sentence().IsMatch(m.Groups[1].Value)) wrong.Add($"{file}: {m.Groups[1].Value}");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
