@@ -36,13 +36,6 @@ public static class LayerNames
         Layers.Clear();
     }
 
-    /// <summary>The layer's name, or null when it has none.</summary>
-    public static string? NameOf(int layer) => (uint)layer < LayerCollisionMatrix.LayerCount ? Names[layer] : null;
-
-    /// <summary>"Ground (10)" for a named layer, "10" for another: for messages.</summary>
-    public static string Describe(int layer) =>
-        NameOf(layer) is { } name ? $"{name} ({layer})" : layer.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>Reads a layer given by name or by its number 0–31.</summary>
     public static bool TryParse(string text, out int layer)
     {

@@ -102,6 +102,5 @@ public sealed class LayerNameTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => LayerNames.Define(11, "Floor"));
         Assert.Throws<ArgumentException>(() => LayerNames.Define(11, "11"));
         Assert.Throws<ArgumentOutOfRangeException>(() => LayerNames.Define(32, "Sky"));
-        Assert.Equal(("Floor (10)", "11"), (LayerNames.Describe(Floor), LayerNames.Describe(11)));
     }
 }
