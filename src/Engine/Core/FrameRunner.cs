@@ -31,7 +31,7 @@ public sealed class FrameRunner : IDisposable
     private readonly List<Routine> _routines = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
-    private readonly List<(SceneObject obj, float due)> _delayedDestroys = [];
+    private readonly List<(SceneObject obj, double due)> _delayedDestroys = [];
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly List<IFrameSystem> _frameSystems = [];
     private readonly List<ISceneLoadListener> _sceneListeners = [];
@@ -175,7 +175,7 @@ public sealed class FrameRunner : IDisposable
         {
             var (obj, due) = _delayedDestroys[i];
             if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
-            if (Time.time + 1e-6f < due) continue;
+            if (Time.timeAsDouble + 1e-6 < due) continue;
             _delayedDestroys.RemoveAt(i);
             _destroyQueue.Add(obj);
         }
@@ -225,7 +225,7 @@ public sealed class FrameRunner : IDisposable
         if (obj.destroyRequested && delaySeconds <= 0f) return;
         if (delaySeconds > 0f)
         {
-            _delayedDestroys.Add((obj, Time.time + delaySeconds));
+            _delayedDestroys.Add((obj, Time.timeAsDouble + delaySeconds));
             return;
         }
         obj.destroyRequested = true;

@@ -91,7 +91,7 @@ public static class GameWindow
                 scene.Draw(Screen.width, Screen.height);
                 ui.Draw(Screen.width, Screen.height);
                 ui.DrawPointer();
-                if (options.screenshotPath is { } path && !shotTaken && Time.time + 1e-4f >= options.screenshotAt)
+                if (options.screenshotPath is { } path && !shotTaken && Time.timeAsDouble + 1e-4 >= options.screenshotAt)
                 {
                     shotTaken = true;
                     if (!SaveScreenshot(path)) result = 3;
@@ -99,7 +99,7 @@ public static class GameWindow
                 Raylib.EndDrawing();
 
                 if (shotTaken) break;
-                if (options.seconds > 0f && Time.unscaledTime >= options.seconds) break;
+                if (options.seconds > 0f && Time.unscaledTimeAsDouble >= options.seconds) break;
             }
         }
         finally
