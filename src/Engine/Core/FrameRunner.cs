@@ -58,6 +58,9 @@ public sealed class FrameRunner : IDisposable
 
     public IInputSource? input { get; set; }
 
+    /// <summary>Why the last scene load left an empty scene (missing or broken scene file); null after a load that worked.</summary>
+    public string? sceneLoadError { get; private set; }
+
     public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
     public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
     public void AddSceneLoadListener(ISceneLoadListener listener) => _sceneListeners.Add(listener);
@@ -212,9 +215,11 @@ public sealed class FrameRunner : IDisposable
         scene = new Scene(index, path);
         if (!Resources.TryLoad<Template>(path, out var template, out var error))
         {
-            Log.Error($"scene {index} could not be loaded: {error}");
+            sceneLoadError = $"scene {index} ({path}) could not be loaded: {error}";
+            Log.Error(sceneLoadError);
             return;
         }
+        sceneLoadError = null;
         ObjectCloner.Clone(template!.root, scene, null, null, null);
     }
 
