@@ -2,6 +2,7 @@ using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Platform;
+using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Cameras;
 
@@ -17,7 +18,7 @@ public sealed class Camera : Component
     private float _aspect;
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
-    public float fieldOfView = 60f;
+    [DataRange(1, 179)] public float fieldOfView = 60f;
     public bool orthographic;
     /// <summary>Half the height of the view in metres (orthographic).</summary>
     public float orthographicSize = 5f;

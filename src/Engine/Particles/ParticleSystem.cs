@@ -1,6 +1,7 @@
 using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Rendering;
+using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Particles;
 
@@ -47,12 +48,12 @@ public sealed class ParticleSystem : Component
     /// <summary>Emission switch: off, no new particles, but the system keeps playing.</summary>
     public bool emissionEnabled = true;
     public float rateOverTime;
-    public int burstCount = 12;
+    [DataRange(0, 100_000)] public int burstCount = 12;
     public ParticleShape shape = ParticleShape.Sphere;
-    public float shapeRadius = 0.1f;
+    [DataRange(0, 1000)] public float shapeRadius = 0.1f;
     public float coneAngle = 25f;
     public Vector3 boxSize = Vector3.One;
-    public int maxParticles = 300;
+    [DataRange(0, 100_000)] public int maxParticles = 300;
     /// <summary>Particles stay where they were emitted when the object moves (false: they move with it).</summary>
     public bool worldSpace = true;
     public ParticleRenderMode renderMode = ParticleRenderMode.Billboard;

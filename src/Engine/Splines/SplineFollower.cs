@@ -1,4 +1,5 @@
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Splines;
 
@@ -12,7 +13,7 @@ public sealed class SplineFollower : Component
     public SplineContainer? spline;
 
     /// <summary>World units per second along the curve.</summary>
-    public float speed = 1f;
+    [DataRange(-1000, 1000)] public float speed = 1f;
 
     /// <summary>On: moves every frame. Off: holds still where it is.</summary>
     public bool follow = true;
