@@ -20,17 +20,21 @@ internal static class DataFolder
     }
 
     /// <summary>True for a regular file (links followed); false for anything else or nothing at all.</summary>
-    public static bool IsRegularFile(string path)
+    public static bool IsRegularFile(string path) => KindOf(path) == true;
+
+    // True: a regular file; false: something else (FIFO, device, socket); null: nothing there (a dead link).
+    private static bool? KindOf(string path)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return File.Exists(path);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return File.Exists(path) ? true : null;
         try
         {
             var status = new byte[256];
-            return Stat(path, status) == 0 && (BitConverter.ToInt32(status, ModeOffset) & FileTypeMask) == RegularFile;
+            if (Stat(path, status) != 0) return null;
+            return (BitConverter.ToInt32(status, ModeOffset) & FileTypeMask) == RegularFile;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return File.Exists(path);
+            return File.Exists(path) ? true : null;
         }
     }
 
@@ -56,9 +60,12 @@ internal static class DataFolder
                 continue;
             }
             if (!entry.EndsWith(".json", StringComparison.Ordinal)) continue;
-            if (IsRegularFile(entry)) files.Add(entry);
-            else if (File.Exists(entry)) warnings.Add($"{Relative(root, entry)}: not a regular file; skipped");
-            else problems.Add($"{Relative(root, entry)}: cannot be read (a link that leads nowhere)");
+            switch (KindOf(entry))
+            {
+                case true: files.Add(entry); break;
+                case false: warnings.Add($"{Relative(root, entry)}: not a regular file; skipped"); break;
+                default: problems.Add($"{Relative(root, entry)}: cannot be read (a link that leads nowhere)"); break;
+            }
         }
     }
 
