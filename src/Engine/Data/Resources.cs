@@ -82,16 +82,13 @@ public static class Resources
         return File.ReadAllText(file);
     }
 
-    /// <summary>Every data file under the root, as resource paths; entries that are not regular files are left out with a warning.</summary>
-    public static IReadOnlyList<string> ListDataFiles() => ListDataFiles(new List<string>());
+    /// <summary>Every data file under the root, as resource paths; entries that are not regular files are left out (validate warns of them).</summary>
+    public static IReadOnlyList<string> ListDataFiles() => ListDataFiles([], []);
 
-    private static IReadOnlyList<string> ListDataFiles(List<string> problems)
+    private static IReadOnlyList<string> ListDataFiles(List<string> warnings, List<string> problems)
     {
         if (!Directory.Exists(root)) return [];
-        var warnings = new List<string>();
-        var files = DataFolder.JsonFiles(root, warnings, problems);
-        foreach (var w in warnings) Log.Warn(w);
-        return files
+        return DataFolder.JsonFiles(root, warnings, problems)
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')[..^".json".Length])
             .Order(StringComparer.Ordinal)
             .ToList();
@@ -106,7 +103,9 @@ public static class Resources
     {
         ClearCache();
         var problems = new List<string>();
-        var files = ListDataFiles(problems);
+        var warnings = new List<string>();
+        var files = ListDataFiles(warnings, problems);
+        foreach (var w in warnings) Log.Warn(w);
         foreach (var path in required ?? [])
             if (!files.Contains(path) && !IsRegistered(path))
                 problems.Add($"{path}.json: missing (the game needs it)");
@@ -123,6 +122,10 @@ public static class Resources
                 catch (DataFileException e)
                 {
                     problems.Add(e.Message);
+                }
+                catch (ArgumentException e)
+                {
+                    problems.Add($"{path}.json: {e.Message}");
                 }
             }
         }
