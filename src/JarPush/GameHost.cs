@@ -51,7 +51,7 @@ public static class GameHost
         ScriptedInputSource? script = null;
         if (options.inputScript is { } scriptFile && !TryLoadScript(scriptFile, out script)) return ExitBadOption;
 
-        PrepareResources(null);
+        PrepareResources(options.resourceFolder);
         if (options.level is { } level && !CheckLevel(level)) return ExitBrokenData;
         GameManager.launchLevel = options.level;
         using var events = OpenEvents(options.eventsFile, out var eventsError);
