@@ -108,11 +108,8 @@ public static class GameHost
     {
         var frames = (long)Math.Ceiling(seconds / (double)HeadlessStep);
         for (long i = 0; i < frames && runner.sceneLoadError is null; i++) runner.Step(HeadlessStep);
-        if (runner.sceneLoadError is { } error)
-        {
-            Console.Error.WriteLine($"jarpush: {error}");
-            return ExitBrokenData;
-        }
+        // The failure is already on standard error and in the log, from the scene load.
+        if (runner.sceneLoadError is not null) return ExitBrokenData;
         Log.Info($"headless run ended after {Time.frameCount} frames ({Time.timeAsDouble:0.00} s of game time)");
         return 0;
     }
