@@ -1,3 +1,4 @@
+using JarPush.Engine.Tests.Platform;
 using JarPush.Game;
 
 namespace JarPush.Tests;

@@ -1,3 +1,4 @@
+using JarPush.Engine.Tests.Platform;
 using JarPush.Backend;
 
 namespace JarPush.Tests;

@@ -17,6 +17,8 @@ public sealed class DataFileException(string file, string? objectId, string? fie
         var where = file;
         if (objectId is not null) where += $": object '{objectId}'";
         if (field is not null) where += $", field '{field}'";
-        return $"{where}: {problem}";
+        // A problem that ends a sentence ("... BytePositionInLine: 1.") must not end it twice when more follows.
+        var clause = problem.EndsWith('.') && !problem.EndsWith("..", StringComparison.Ordinal) ? problem[..^1] : problem;
+        return $"{where}: {clause}";
     }
 }

@@ -111,4 +111,19 @@ public class ValidateTests
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(root, "Settings", "Physics.json"))) mkfifo.WaitForExit();
         Assert.Throws<IOException>(() => Resources.ReadText(LayerCollisionMatrix.ResourcePath));
     }
+
+    [Fact]
+    public void A_broken_json_file_is_reported_without_doubled_punctuation()
+    {
+        DataFiles.UseRoot(("Levels/Bad", "{"), ("Settings/Physics", "{"));
+        using var log = new LogCapture();
+
+        var problem = Assert.Single(Resources.ValidateAll());
+        LayerCollisionMatrix.Load();
+
+        Assert.StartsWith("Levels/Bad.json", problem);
+        var settings = Assert.Single(log.lines, l => l.message.Contains("Settings/Physics", StringComparison.Ordinal)).message;
+        foreach (var message in new[] { problem, settings })
+            Assert.DoesNotMatch(@"[.;]\s*[.;]|\.\)", message);
+    }
 }
