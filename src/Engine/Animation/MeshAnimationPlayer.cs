@@ -1,6 +1,6 @@
 using JarPush.Engine.Core;
-using JarPush.Engine.Platform;
 using JarPush.Engine.Data;
+using JarPush.Engine.Platform;
 
 namespace JarPush.Engine.Animation;
 

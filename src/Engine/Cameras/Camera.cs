@@ -1,8 +1,8 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Platform;
-using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Cameras;
 
@@ -22,8 +22,8 @@ public sealed class Camera : Component
     public bool orthographic;
     /// <summary>Half the height of the view in metres (orthographic).</summary>
     public float orthographicSize = 5f;
-    public float nearClipPlane = 0.1f;
-    public float farClipPlane = 300f;
+    [DataRange(0.001, 100_000)] public float nearClipPlane = 0.1f;
+    [DataRange(0.01, 1_000_000)] public float farClipPlane = 300f;
     /// <summary>Cameras with a higher depth draw later (on top).</summary>
     public float depth;
 

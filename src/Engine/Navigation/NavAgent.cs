@@ -15,13 +15,13 @@ public sealed partial class NavAgent : Component
     [DataRange(0, 1000)] public float speed = 3.5f;
 
     /// <summary>How fast the velocity may change, metres per second squared.</summary>
-    public float acceleration = 8f;
+    [DataRange(0, 10_000)] public float acceleration = 8f;
 
     /// <summary>How fast the agent turns to face where it goes, degrees per second.</summary>
     [DataRange(0, 100_000)] public float angularSpeed = 120f;
 
     /// <summary>The agent counts as arrived this close to the end of its path.</summary>
-    public float stoppingDistance;
+    [DataRange(0, 1000)] public float stoppingDistance;
 
     /// <summary>Half the width of the agent, for keeping agents apart.</summary>
     [DataRange(0, 100)] public float radius = 0.5f;

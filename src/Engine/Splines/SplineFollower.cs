@@ -25,7 +25,7 @@ public sealed class SplineFollower : Component
     public bool orientAlongTangent;
 
     /// <summary>Where the follower stands when created (placed there if it has a spline by then).</summary>
-    public float startFraction;
+    [DataRange(0, 1)] public float startFraction;
 
     /// <summary>
     /// Clamp: raised once on arrival at the end; again only after the follower has left it.

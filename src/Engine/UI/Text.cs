@@ -1,6 +1,6 @@
+using JarPush.Engine.Data;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Tweening;
-using JarPush.Engine.Data;
 
 namespace JarPush.Engine.UI;
 

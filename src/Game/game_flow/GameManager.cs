@@ -34,7 +34,7 @@ public sealed partial class GameManager : Component
     public bool gameWin;
     [NotLevelData] public bool hasHitRestart;
     public Text? currentLevelText;
-    public float nextLevelLoadDelay;
+    [DataRange(0, 3600)] public float nextLevelLoadDelay;
     [NotLevelData] public bool spawnedLevel;
     [NotLevelData] public SceneObject? levelParent;
     public Image? blackFade;
