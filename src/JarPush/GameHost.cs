@@ -87,7 +87,8 @@ public static class GameHost
             return false;
         }
         if (Resources.refusedValues.Count == 0) return true;
-        Console.Error.WriteLine($"jarpush: --level {level}: {path} has values the game refuses: {string.Join("; ", Resources.refusedValues)}");
+        // Each refused value was already reported as it was read.
+        Console.Error.WriteLine($"jarpush: --level {level}: {path} has {Resources.refusedValues.Count} value{(Resources.refusedValues.Count == 1 ? "" : "s")} the game refuses; test mode does not play it");
         return false;
     }
 
