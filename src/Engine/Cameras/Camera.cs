@@ -1,8 +1,8 @@
 using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
-using JarPush.Engine.Rendering;
 using JarPush.Engine.Platform;
+using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Cameras;
 

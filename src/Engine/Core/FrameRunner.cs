@@ -54,7 +54,7 @@ public sealed class FrameRunner : IDisposable
     public Scene scene { get; private set; }
 
     /// <summary>Rethrow exceptions from hooks instead of logging them (tests).</summary>
-    public bool Strict { get; set; }
+    public bool strict { get; set; }
 
     public IInputSource? input { get; set; }
 
@@ -164,7 +164,7 @@ public sealed class FrameRunner : IDisposable
         {
             if (!r.Advance()) r.owner.ForgetRoutine(r);
         }
-        catch (Exception e) when (!Strict)
+        catch (Exception e) when (!strict)
         {
             r.Finish();
             r.owner.ForgetRoutine(r);
@@ -177,7 +177,7 @@ public sealed class FrameRunner : IDisposable
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (obj, due) = _delayedDestroys[i];
-            if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+            if (obj.isDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
             if (Time.timeAsDouble + 1e-6 < due) continue;
             _delayedDestroys.RemoveAt(i);
             _destroyQueue.Add(obj);
@@ -188,7 +188,7 @@ public sealed class FrameRunner : IDisposable
             for (var i = 0; i < _componentDestroyQueue.Count; i++)
             {
                 var c = _componentDestroyQueue[i];
-                if (!c.IsDestroyed) c.sceneObject.DestroyComponentNow(c);
+                if (!c.isDestroyed) c.sceneObject.DestroyComponentNow(c);
             }
             _componentDestroyQueue.Clear();
             for (var i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
@@ -282,7 +282,7 @@ public sealed class FrameRunner : IDisposable
                 default: throw new ArgumentOutOfRangeException(nameof(hook), hook, "not a plain hook");
             }
         }
-        catch (Exception e) when (!Strict)
+        catch (Exception e) when (!strict)
         {
             Report(c, hook.ToString(), e);
         }
@@ -301,7 +301,7 @@ public sealed class FrameRunner : IDisposable
                 default: throw new ArgumentOutOfRangeException(nameof(hook), hook, "not a trigger hook");
             }
         }
-        catch (Exception e) when (!Strict)
+        catch (Exception e) when (!strict)
         {
             Report(c, hook.ToString(), e);
         }
@@ -316,7 +316,7 @@ public sealed class FrameRunner : IDisposable
             else if (hook == Hooks.CollisionEnd) c.OnCollisionEnd(collision);
             else throw new ArgumentOutOfRangeException(nameof(hook), hook, "not a collision hook");
         }
-        catch (Exception e) when (!Strict)
+        catch (Exception e) when (!strict)
         {
             Report(c, hook.ToString(), e);
         }
@@ -326,7 +326,7 @@ public sealed class FrameRunner : IDisposable
     public static Hooks HooksOf(Component c) => c.hooks;
 
     private static void Report(Component c, string where, Exception e) =>
-        Log.Error($"{c.GetType().Name} on '{(c.IsDestroyed ? "(destroyed)" : c.sceneObject.Path)}' threw in {where}: {e}");
+        Log.Error($"{c.GetType().Name} on '{(c.isDestroyed ? "(destroyed)" : c.sceneObject.path)}' threw in {where}: {e}");
 
     public void Dispose()
     {

@@ -14,6 +14,7 @@ public sealed class DataMember
         name = field.Name;
         type = field.FieldType;
         range = field.GetCustomAttribute<DataRangeAttribute>();
+        isLayer = field.IsDefined(typeof(LayerAttribute));
     }
 
     internal DataMember(PropertyInfo property)
@@ -22,6 +23,7 @@ public sealed class DataMember
         name = property.Name;
         type = property.PropertyType;
         range = property.GetCustomAttribute<DataRangeAttribute>();
+        isLayer = property.IsDefined(typeof(LayerAttribute));
     }
 
     public string name { get; }
@@ -29,6 +31,9 @@ public sealed class DataMember
 
     /// <summary>The values a data file may give this member, or null for any value of its type.</summary>
     public DataRangeAttribute? range { get; }
+
+    /// <summary>An int that holds a physics layer (<see cref="LayerAttribute"/>): read by name or number.</summary>
+    public bool isLayer { get; }
 
     public object? Get(object owner) => _field is not null ? _field.GetValue(owner) : _property!.GetValue(owner);
 

@@ -1,7 +1,7 @@
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
-using JarPush.Engine.Rendering;
 using JarPush.Engine.Platform;
+using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.UI;
 
