@@ -10,6 +10,8 @@ public sealed partial class GameManager
     /// <summary>The templates tried, in order, when the chosen one is missing or broken (normal play only).</summary>
     public static readonly int[] FallbackLevelPaths = [1, 0];
 
+    private static readonly string[] StoredKeys = [CurrentLevelKey, LevelPathKey];
+
     /// <summary>
     /// What is wrong with stored counters that parse but cannot be right, or null: a negative
     /// counter, or one the next win would push past the int range. The store treats such a file as
@@ -18,7 +20,7 @@ public sealed partial class GameManager
     /// </summary>
     public static string? StoredCountersProblem(IReadOnlyDictionary<string, int> stored)
     {
-        foreach (var key in (string[])[CurrentLevelKey, LevelPathKey])
+        foreach (var key in StoredKeys)
         {
             if (!stored.TryGetValue(key, out var value)) continue;
             if (value < 0) return $"\"{key}\" is negative ({value})";
