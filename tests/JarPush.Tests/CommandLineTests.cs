@@ -69,6 +69,20 @@ public class CommandLineTests
         Assert.Single(Directory.GetFiles(data.path, "preferences.json*"));
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_one_line_and_the_run_goes_on_without_info_lines()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.Combine("a-file"), "");
+
+        var (exit, errors) = CommandLine.Run(data.path, "--headless", "--seconds", "0.2", "--data-dir", "{data}/a-file/saves");
+
+        Assert.Equal(0, exit);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("progress will not be kept", line);
+        Assert.DoesNotMatch(@"\.\s*;", line);
+    }
+
     [Theory]
     [InlineData(null, null)]
     [InlineData("garbage", null)]
