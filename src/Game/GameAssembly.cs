@@ -9,6 +9,9 @@ public static class GameAssembly
     /// <summary>The scenes by build index: the boot scene first, then the game scene.</summary>
     public static readonly string[] BuildList = ["Scenes/Boot", "Scenes/Game"];
 
+    /// <summary>What the game cannot start without: the scenes of the build list and the first level (the tutorial).</summary>
+    public static IReadOnlyList<string> RequiredResources => [.. BuildList, GameFlow.GameManager.LevelPathPrefix + "0"];
+
     /// <summary>The data files shipped beside the program.</summary>
     public static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
 

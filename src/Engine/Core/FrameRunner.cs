@@ -31,7 +31,7 @@ public sealed class FrameRunner : IDisposable
     private readonly List<Routine> _routines = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
-    private readonly List<(SceneObject obj, float due)> _delayedDestroys = [];
+    private readonly List<(SceneObject obj, double due)> _delayedDestroys = [];
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly List<IFrameSystem> _frameSystems = [];
     private readonly List<ISceneLoadListener> _sceneListeners = [];
@@ -57,6 +57,9 @@ public sealed class FrameRunner : IDisposable
     public bool strict { get; set; }
 
     public IInputSource? input { get; set; }
+
+    /// <summary>Why the last scene load left an empty scene (missing or broken scene file); null after a load that worked.</summary>
+    public string? sceneLoadError { get; private set; }
 
     public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
     public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
@@ -175,7 +178,7 @@ public sealed class FrameRunner : IDisposable
         {
             var (obj, due) = _delayedDestroys[i];
             if (obj.isDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
-            if (Time.time + 1e-6f < due) continue;
+            if (Time.timeAsDouble + 1e-6 < due) continue;
             _delayedDestroys.RemoveAt(i);
             _destroyQueue.Add(obj);
         }
@@ -212,9 +215,11 @@ public sealed class FrameRunner : IDisposable
         scene = new Scene(index, path);
         if (!Resources.TryLoad<Template>(path, out var template, out var error))
         {
-            Log.Error($"scene {index} could not be loaded: {error}");
+            sceneLoadError = $"scene {index} ({path}) could not be loaded: {error}";
+            Log.Error(sceneLoadError);
             return;
         }
+        sceneLoadError = null;
         ObjectCloner.Clone(template!.root, scene, null, null, null);
     }
 
@@ -225,7 +230,7 @@ public sealed class FrameRunner : IDisposable
         if (obj.destroyRequested && delaySeconds <= 0f) return;
         if (delaySeconds > 0f)
         {
-            _delayedDestroys.Add((obj, Time.time + delaySeconds));
+            _delayedDestroys.Add((obj, Time.timeAsDouble + delaySeconds));
             return;
         }
         obj.destroyRequested = true;

@@ -36,7 +36,7 @@ public static class GameEventLog
         {
             json.WriteStartObject();
             json.WriteNumber("frame", Time.frameCount);
-            json.WriteNumber("time", Math.Round(Time.time, 4));
+            json.WriteNumber("time", Math.Round(Time.timeAsDouble, 4));
             json.WriteString("event", eventName);
             foreach (var (name, value) in fields)
             {

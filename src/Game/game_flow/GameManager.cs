@@ -24,17 +24,17 @@ public sealed partial class GameManager : Component
 
     private static GameManager? _instance;
 
-    public int maxLevelNumber = 50;
+    [DataRange(1, 100_000)] public int maxLevelNumber = 50;
     public bool isTestingSpawnLevel;
     public bool spawnLevel;
-    public int LevelNumber;
-    public int levelPathNumber;
+    [DataRange(0, int.MaxValue - 1)] public int LevelNumber;
+    [DataRange(0, 100_000)] public int levelPathNumber;
     public bool gameStarted;
     public bool gameOver;
     public bool gameWin;
     [NotLevelData] public bool hasHitRestart;
     public Text? currentLevelText;
-    public float nextLevelLoadDelay;
+    [DataRange(0, 3600)] public float nextLevelLoadDelay;
     [NotLevelData] public bool spawnedLevel;
     [NotLevelData] public SceneObject? levelParent;
     public Image? blackFade;

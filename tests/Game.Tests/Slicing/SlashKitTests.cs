@@ -104,10 +104,10 @@ public class SlashKitTests
         f.Down(0f, 0f);
         f.Frame();
         f.Move(0.05f, 0f); // closer than 0.06
-        f.Frame();
+        f.Frame(0.05f);
         var point = Assert.Single(f.slash.points);
         Near(new Vector3(0.05f, 0f, 0f), point);
-        for (var i = 0; i < 6; i++) f.Frame(); // held still: the point keeps its first time and expires
+        f.Frame(0.06f); // held still: the point keeps its first time and is 0.11 s old now
         Assert.Empty(f.slash.points);
         f.Frame(); // still held: a new record starts at the pointer
         Near(new Vector3(0.05f, 0f, 0f), Assert.Single(f.slash.points));
