@@ -33,7 +33,7 @@ public static class GameHost
         ScriptedInputSource? script = null;
         if (options.inputScript is { } scriptFile && !TryLoadScript(scriptFile, out script)) return 2;
 
-        PrepareResources(null);
+        GameAssembly.SetUp();
         if (options.level is { } level)
         {
             if (!Resources.TryLoad<Template>(GameManager.LevelPathPrefix + level, out _, out var levelError))
@@ -85,7 +85,7 @@ public static class GameHost
 
     public static int Validate(string? resourceFolder)
     {
-        PrepareResources(resourceFolder);
+        GameAssembly.SetUp(resourceFolder);
         if (!Directory.Exists(Resources.root))
         {
             Console.Error.WriteLine($"jarpush validate: no data folder at {Resources.root}");
@@ -184,8 +184,6 @@ public static class GameHost
             return false;
         }
     }
-
-    private static void PrepareResources(string? folder) => GameAssembly.UseResources(folder);
 
     private static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||

@@ -14,7 +14,10 @@ public static class Resources
     private static readonly HashSet<string> Loading = new(StringComparer.Ordinal);
 
     /// <summary>The folder that holds the data files (Scenes/, Prefabs/, Levels/, Settings/).</summary>
-    public static string root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    public static string root { get; set; } = DefaultRoot;
+
+    /// <summary>The data files shipped beside the program.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>Registers a code-built asset; it is built on first load and then shared.</summary>
     public static void Register(string path, Func<object> factory)
@@ -96,6 +99,14 @@ public static class Resources
     {
         Cache.Clear();
         Loading.Clear();
+    }
+
+    /// <summary>Forgets the cache and every registered provider, and reads from the default folder again.</summary>
+    internal static void Reset()
+    {
+        ClearCache();
+        Providers.Clear();
+        root = DefaultRoot;
     }
 
     /// <summary>Refuses rooted paths, "..", empty segments and backslashes.</summary>

@@ -29,6 +29,8 @@ public sealed class NavMeshSurface : Component
 
     NavMesh? builtMesh;
 
+    internal static void Reset() => enabledSurfaces.Clear();
+
     /// <summary>The mesh of this surface, once built or given.</summary>
     public NavMesh? mesh => builtMesh;
 

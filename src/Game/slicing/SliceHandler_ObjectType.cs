@@ -69,7 +69,7 @@ public sealed class SliceHandler_ObjectType : Component
 
     public void slicable_sliced(object? sender, SlicedEventArgs args)
     {
-        GameEventLog.Record("cut", ("object", name), ("parts", args.parts.Length));
+        GameEventLog.Record(GameEvents.cut, name, args.parts.Length);
         GetCorrectRB(args.parts);
         gpm ??= GamePlayManager.instance;
         gpm?.sliceSound?.playAudio();

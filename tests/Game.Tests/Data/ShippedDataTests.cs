@@ -7,15 +7,10 @@ namespace JarPush.Game.Tests.Data;
 
 public class ShippedDataTests
 {
-    private static void UseShippedData()
-    {
-        GameAssembly.UseResources();
-    }
-
     [Fact]
     public void Every_shipped_data_file_loads_with_all_references_and_listeners_resolved()
     {
-        UseShippedData();
+        GameAssembly.SetUp();
         Assert.NotEmpty(Resources.ListDataFiles());
         Assert.Empty(Resources.ValidateAll());
     }
@@ -23,8 +18,7 @@ public class ShippedDataTests
     [Fact]
     public void Boot_scene_moves_on_to_the_game_scene()
     {
-        UseShippedData();
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         world.runner.LoadSceneNow(0);
         Assert.NotNull(world.scene.FindObjectOfType<Scene0>());
         world.Step();

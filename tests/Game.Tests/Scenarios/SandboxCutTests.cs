@@ -17,13 +17,10 @@ namespace JarPush.Game.Tests.Scenarios;
 /// <summary>The shipped boot scene, game scene and sandbox level, played headless.</summary>
 public class SandboxCutTests
 {
-    private static TestWorld Boot()
+    private static TestWorld Boot(TextWriter? events = null)
     {
-        GameAssembly.UseResources();
-        Preferences.current = Preferences.InMemory();
-        Analytics.Reset();
-        GameManager.launchLevel = null;
-        var world = TestWorld.Create(seed: 5);
+        var world = GameWorld.Create(seed: 5);
+        if (events is not null) GameEventLog.Open(events);
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);
         world.runner.LoadSceneNow(0);
@@ -35,8 +32,7 @@ public class SandboxCutTests
     public void Cutting_the_roof_obstacle_crushes_the_agents_beneath_and_the_lost_level_loads_again()
     {
         var events = new StringWriter();
-        GameEventLog.Open(events);
-        using var world = Boot();
+        using var world = Boot(events);
         try
         {
             var firstManager = GameManager.Instance!;
