@@ -17,14 +17,16 @@ namespace JarPush.Game.Tests.Scenarios;
 /// <summary>The shipped boot scene, game scene and sandbox level, played headless.</summary>
 public class SandboxCutTests
 {
-    private static TestWorld Boot(TextWriter? events = null)
+    /// <summary>The game as the executable starts it, with the runner's systems, an optional event log and input script.</summary>
+    internal static TestWorld Boot(TextWriter? events = null, IInputSource? input = null, float seconds = 0.5f)
     {
         var world = GameWorld.Create(seed: 5);
         if (events is not null) GameEventLog.Open(events);
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);
+        world.runner.input = input;
         world.runner.LoadSceneNow(0);
-        world.StepSeconds(0.5f);
+        world.StepSeconds(seconds);
         return world;
     }
 
