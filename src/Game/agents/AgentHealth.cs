@@ -13,6 +13,8 @@ namespace JarPush.Game.Agents;
 /// The dead flag of a runner or an ant, and its death: navigation off, colliders switched, body
 /// free, the death event, then a floating damage text. A released part of a cut that hits the
 /// agent fast enough kills it (the crush rule).
+/// Managers, taken once on the first frame: <see cref="DamageTextEnemyManager"/> for an ant,
+/// <see cref="DamageTextPlayerManager"/> for a runner (the floating damage text).
 /// </summary>
 public sealed class AgentHealth : Component
 {

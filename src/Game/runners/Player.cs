@@ -4,7 +4,10 @@ using JarPush.Game.GameFlow;
 
 namespace JarPush.Game.Runners;
 
-/// <summary>Ties a runner to the roster: it joins on its first frame when it runs from the start.</summary>
+/// <summary>
+/// Ties a runner to the roster: it joins on its first frame when it runs from the start.
+/// Managers, taken once on the first frame: <see cref="GamePlayManager"/> and <see cref="PlayerManager"/>.
+/// </summary>
 public sealed class Player : Component
 {
     private GamePlayManager? gpm;
