@@ -73,7 +73,7 @@ public class ObjectPoolTests
     [InlineData(false)]
     public void A_destroyed_instance_leaves_the_available_list(bool inUse)
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         var pool = ObjectPool.CreateInstance(Template(), 3);
         var gone = inUse ? pool.GetObject()! : pool.AvailableObjectsPool[1];
         var others = pool.AvailableObjectsPool.Where(p => p != gone).ToArray();
