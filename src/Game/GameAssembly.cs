@@ -5,7 +5,7 @@ using JarPush.Game.GameFlow;
 
 namespace JarPush.Game;
 
-/// <summary>Makes the game's component types, code-built content and scenes known to the engine.</summary>
+/// <summary>Makes the game's component types, layer names, code-built content and scenes known to the engine.</summary>
 public static class GameAssembly
 {
     /// <summary>The scenes by build index: the boot scene first, then the game scene.</summary>
@@ -23,9 +23,10 @@ public static class GameAssembly
         GameEventLog.Reset();
         GameManager.launchLevel = null;
         ComponentTypes.Register(typeof(GameAssembly).Assembly);
+        Common.GameLayers.Register();
         Engine.Rendering.BuiltinAssets.Register();
         Content.ContentResources.Register();
         SceneLoader.buildList = BuildList;
-        Resources.root = resourceFolder is null ? Resources.DefaultRoot : Path.GetFullPath(resourceFolder);
+        Resources.root = resourceFolder is null ? Resources.shippedRoot : Path.GetFullPath(resourceFolder);
     }
 }

@@ -11,7 +11,7 @@ namespace JarPush.Engine.Core;
 public static class CallbackGuard
 {
     /// <summary>True when the current frame runner rethrows instead of logging.</summary>
-    public static bool strict => FrameRunner.exists && FrameRunner.current.Strict;
+    public static bool strict => FrameRunner.exists && FrameRunner.current.strict;
 
     /// <param name="where">What was being called ("a tween callback"), for the log line.</param>
     /// <param name="owner">The component, object or transform the call belongs to; default: the delegate's target.</param>
@@ -49,9 +49,9 @@ public static class CallbackGuard
     /// <summary>"Type on 'Path/Of/Object'" for a component; the object's path for an object; else the method's type.</summary>
     public static string Describe(object? owner, Delegate? call = null) => owner switch
     {
-        Component c => $"{c.GetType().Name} on '{(c.IsDestroyed ? "(destroyed)" : c.sceneObject.Path)}'",
-        SceneObject o => $"'{o.Path}'",
-        Transform t => $"'{t.sceneObject.Path}'",
+        Component c => $"{c.GetType().Name} on '{(c.isDestroyed ? "(destroyed)" : c.sceneObject.path)}'",
+        SceneObject o => $"'{o.path}'",
+        Transform t => $"'{t.sceneObject.path}'",
         _ when call is not null => $"{DeclaringTypeName(call)}.{call.Method.Name}",
         null => "a listener",
         _ => owner.GetType().Name,

@@ -14,10 +14,10 @@ public static class Resources
     private static readonly HashSet<string> Loading = new(StringComparer.Ordinal);
 
     /// <summary>The folder that holds the data files (Scenes/, Prefabs/, Levels/, Settings/).</summary>
-    public static string root { get; set; } = DefaultRoot;
+    public static string root { get; set; } = shippedRoot;
 
     /// <summary>The data files shipped beside the program.</summary>
-    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
+    public static string shippedRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>Registers a code-built asset; it is built on first load and then shared.</summary>
     public static void Register(string path, Func<object> factory)
@@ -106,7 +106,7 @@ public static class Resources
     {
         ClearCache();
         Providers.Clear();
-        root = DefaultRoot;
+        root = shippedRoot;
     }
 
     /// <summary>Refuses rooted paths, "..", empty segments and backslashes.</summary>

@@ -18,7 +18,7 @@ namespace JarPush.Game.Agents;
 /// </summary>
 public sealed class AgentHealth : Component
 {
-    public const int sliceLayer = 8;
+    public const int sliceLayer = GameLayers.Cuttable;
 
     public AgentType agentType;
     [Engine.Data.NotLevelData] public bool reachedFinish;

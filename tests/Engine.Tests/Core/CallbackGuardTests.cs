@@ -27,7 +27,7 @@ public class CallbackGuardTests
 
         public IEnumerator ThrowAfterAFrame()
         {
-            yield return Wait.NextFrame;
+            yield return Wait.nextFrame;
             throw Boom;
         }
     }
@@ -44,8 +44,8 @@ public class CallbackGuardTests
 
         public IEnumerator HearAfterTwoFrames()
         {
-            yield return Wait.NextFrame;
-            yield return Wait.NextFrame;
+            yield return Wait.nextFrame;
+            yield return Wait.nextFrame;
             heard = true;
         }
     }
@@ -89,7 +89,7 @@ public class CallbackGuardTests
     public void A_throwing_listener_is_logged_with_its_owner_and_the_frame_goes_on(string site)
     {
         using var world = TestWorld.Create();
-        world.runner.Strict = false;
+        world.runner.strict = false;
         using var log = new LogCapture();
         var bad = new SceneObject("bad");
         var thrower = bad.AddComponent<Thrower>();

@@ -33,7 +33,7 @@ public class EngineStateTests
         Log.Info("a line no earlier sink should hear");
 
         Assert.Equal(sinkLinesBefore, _oldSinkLines);
-        Assert.True(_leftBehind is null || _leftBehind.IsDestroyed, "an object of an undisposed world is still alive");
+        Assert.True(_leftBehind is null || _leftBehind.isDestroyed, "an object of an undisposed world is still alive");
         Assert.Equal((0f, 1f, 0), (Time.time, Time.timeScale, Time.frameCount));
         Assert.Equal(0, TouchLibrary.onFingerDown.listenerCount);
         Assert.True(InputState.multiTouchEnabled);
@@ -45,7 +45,7 @@ public class EngineStateTests
         Assert.Equal(0, Preferences.current.GetInt(Key));
         Assert.Equal(0, Analytics.eventCount);
         Assert.Equal(0, PublisherSdk.setupCount);
-        Assert.Equal(Resources.DefaultRoot, Resources.root);
+        Assert.Equal(Resources.shippedRoot, Resources.root);
         Assert.False(Resources.IsRegistered("Leak/Thing"));
         Assert.Empty(SceneLoader.buildList);
         Assert.Equal(1f, AudioOutput.masterVolume);

@@ -23,7 +23,7 @@ public class SingleInstanceTests
         var second = new SceneObject("second").AddComponent<Manager>();
         runner.Step(1f / 60f);
         Assert.Same(first, Manager.instance);
-        Assert.True(second.sceneObject.IsDestroyed);
+        Assert.True(second.sceneObject.isDestroyed);
 
         SceneObject.Destroy(first.sceneObject);
         runner.Step(1f / 60f);

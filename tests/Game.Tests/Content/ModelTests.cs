@@ -1,8 +1,8 @@
 using System.Numerics;
 using JarPush.Engine.Animation;
 using JarPush.Engine.Core;
-using JarPush.Engine.Rendering;
 using JarPush.Engine.Data;
+using JarPush.Engine.Rendering;
 using JarPush.Game.Content;
 
 namespace JarPush.Game.Tests.Content;
