@@ -22,7 +22,7 @@ public static class EngineState
     /// <summary>
     /// Back to the state of a fresh process: a frame runner left open is disposed (its objects count
     /// as destroyed), then time, random stream, input and touch listeners, render and camera lists,
-    /// slicing, navigation, physics and tween managers, resources and their providers, audio,
+    /// slicing, navigation, physics, layer names and tween managers, resources and their providers, audio,
     /// screen and application settings, preferences (in memory), analytics, the publisher SDK
     /// and the log's sinks. Caches of facts about code (component types, hooks, field walks) and
     /// the built-in default materials stay.
@@ -50,6 +50,7 @@ public static class EngineState
         NavDebugDraw.enabled = false;
         PhysicsWorld.Reset();
         Collider.ResetIds();
+        LayerNames.Clear();
         TweenManager.Reset();
 
         Resources.Reset();

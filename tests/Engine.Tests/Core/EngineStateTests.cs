@@ -4,6 +4,7 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Data;
 using JarPush.Engine.Input;
 using JarPush.Engine.Navigation;
+using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Tests.Navigation;
@@ -49,6 +50,7 @@ public class EngineStateTests
         Assert.False(Resources.IsRegistered("Leak/Thing"));
         Assert.Empty(SceneLoader.buildList);
         Assert.Equal(1f, AudioOutput.masterVolume);
+        Assert.False(LayerNames.TryParse("Leak", out _));
 
         _leftBehind = new SceneObject("left behind");
         _leftBehind.AddComponent<Camera>();
@@ -68,6 +70,7 @@ public class EngineStateTests
         Resources.root = Path.GetTempPath();
         SceneLoader.buildList = ["Scenes/Leak"];
         AudioOutput.masterVolume = 0.2f;
+        LayerNames.Define(3, "Leak");
         Log.AddSink((_, _) => _oldSinkLines++);
     }
 }
