@@ -47,7 +47,7 @@ public static class CallbackGuard
         Log.Error($"{Describe(owner, call)} threw in {where}: {e}");
 
     /// <summary>"Type on 'Path/Of/Object'" for a component; the object's path for an object; else the method's type.</summary>
-    public static string Describe(object? owner, Delegate? call = null) => owner switch
+    private static string Describe(object? owner, Delegate? call) => owner switch
     {
         Component c => $"{c.GetType().Name} on '{(c.isDestroyed ? "(destroyed)" : c.sceneObject.path)}'",
         SceneObject o => $"'{o.path}'",

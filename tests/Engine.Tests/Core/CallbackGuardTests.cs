@@ -164,7 +164,7 @@ public class CallbackGuardTests
                 hearer.StartRoutine(hearer.HearAfterTwoFrames());
                 break;
             case "wait-until condition":
-                thrower.StartRoutine(WaitOn(() => throw Boom, thrower));
+                thrower.StartRoutine(WaitOn(() => throw Boom));
                 hearer.StartRoutine(hearer.HearAfterTwoFrames());
                 break;
             case "trigger enter":
@@ -212,9 +212,8 @@ public class CallbackGuardTests
         }
     }
 
-    private static IEnumerator WaitOn(Func<bool> condition, Component owner)
+    private static IEnumerator WaitOn(Func<bool> condition)
     {
         yield return Wait.Until(condition);
-        owner.enabled = false;
     }
 }
