@@ -117,7 +117,7 @@ public static class GameHost
 
     public static int Validate(string? resourceFolder)
     {
-        PrepareResources(resourceFolder);
+        GameAssembly.SetUp(resourceFolder);
         if (!Directory.Exists(Resources.root))
         {
             Console.Error.WriteLine($"jarpush validate: no data folder at {Resources.root}");
@@ -225,5 +225,5 @@ public static class GameHost
         }
     }
 
-    private static void PrepareResources(string? folder) => GameAssembly.UseResources(folder);
+    private static void PrepareResources(string? folder) => GameAssembly.SetUp(folder);
 }

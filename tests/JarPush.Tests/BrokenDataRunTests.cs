@@ -1,5 +1,6 @@
 using JarPush.Engine.Tests.Platform;
 using JarPush.Game;
+using JarPush.Engine.Data;
 
 namespace JarPush.Tests;
 
@@ -41,9 +42,9 @@ public class BrokenDataRunTests
 
     private static string CopyShipped(string to)
     {
-        foreach (var file in Directory.GetFiles(GameAssembly.ShippedResources, "*.json", SearchOption.AllDirectories))
+        foreach (var file in Directory.GetFiles(Resources.shippedRoot, "*.json", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(to, Path.GetRelativePath(GameAssembly.ShippedResources, file));
+            var target = Path.Combine(to, Path.GetRelativePath(Resources.shippedRoot, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }

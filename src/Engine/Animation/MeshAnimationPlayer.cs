@@ -173,7 +173,9 @@ public sealed class MeshAnimationPlayer : Component
         _displaying = true;
         try
         {
-            frameDisplayed?.Invoke();
+            // Each listener on its own (without allocating), so that one that throws does not silence the rest.
+            foreach (var listener in Delegate.EnumerateInvocationList(frameDisplayed))
+                CallbackGuard.Run(listener, "a frame-displayed notification");
         }
         finally
         {

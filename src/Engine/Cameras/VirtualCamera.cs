@@ -31,6 +31,12 @@ public sealed class VirtualCamera : Component
     /// <summary>Enabled virtual cameras in the order they were enabled.</summary>
     public static IReadOnlyList<VirtualCamera> enabledCameras => _enabled;
 
+    internal static void Reset()
+    {
+        _enabled.Clear();
+        _stampCounter = 0;
+    }
+
     /// <summary>When this camera was last enabled (larger = more recent).</summary>
     public long enabledStamp { get; private set; }
 

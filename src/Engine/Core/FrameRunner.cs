@@ -145,9 +145,7 @@ public sealed class FrameRunner : IDisposable
         var n = _routines.Count;
         for (var i = 0; i < n; i++)
         {
-            var r = _routines[i];
-            if (!r.IsReady()) continue;
-            AdvanceRoutine(r);
+            AdvanceRoutine(_routines[i], onlyWhenReady: true);
         }
         _routines.RemoveAll(RoutineDone);
     }
@@ -155,20 +153,22 @@ public sealed class FrameRunner : IDisposable
     internal void StartRoutine(Routine routine)
     {
         _routines.Add(routine);
-        AdvanceRoutine(routine);
+        AdvanceRoutine(routine, onlyWhenReady: false);
     }
 
-    private void AdvanceRoutine(Routine r)
+    // The readiness test is guarded too: a wait-until condition is game code.
+    private void AdvanceRoutine(Routine r, bool onlyWhenReady)
     {
         try
         {
+            if (onlyWhenReady && !r.IsReady()) return;
             if (!r.Advance()) r.owner.ForgetRoutine(r);
         }
         catch (Exception e) when (!strict)
         {
             r.Finish();
             r.owner.ForgetRoutine(r);
-            Report(r.owner, "a routine", e);
+            CallbackGuard.Report(r.owner, "a routine", e);
         }
     }
 
@@ -284,7 +284,7 @@ public sealed class FrameRunner : IDisposable
         }
         catch (Exception e) when (!strict)
         {
-            Report(c, hook.ToString(), e);
+            CallbackGuard.Report(c, hook.ToString(), e);
         }
     }
 
@@ -303,7 +303,7 @@ public sealed class FrameRunner : IDisposable
         }
         catch (Exception e) when (!strict)
         {
-            Report(c, hook.ToString(), e);
+            CallbackGuard.Report(c, hook.ToString(), e);
         }
     }
 
@@ -318,15 +318,21 @@ public sealed class FrameRunner : IDisposable
         }
         catch (Exception e) when (!strict)
         {
-            Report(c, hook.ToString(), e);
+            CallbackGuard.Report(c, hook.ToString(), e);
         }
     }
 
     /// <summary>The hooks a component's type overrides (systems dispatch only to those).</summary>
     public static Hooks HooksOf(Component c) => c.hooks;
 
-    private static void Report(Component c, string where, Exception e) =>
-        Log.Error($"{c.GetType().Name} on '{(c.isDestroyed ? "(destroyed)" : c.sceneObject.path)}' threw in {where}: {e}");
+    /// <summary>Disposes a runner left open (its objects then count as destroyed); hooks that throw are logged.</summary>
+    internal static void DisposeCurrent()
+    {
+        if (_current is not { } left) return;
+        left.strict = false;
+        left.Dispose();
+        _current = null;
+    }
 
     public void Dispose()
     {

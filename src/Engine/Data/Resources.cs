@@ -17,7 +17,10 @@ public static class Resources
     private static bool _validating;
 
     /// <summary>The folder that holds the data files (Scenes/, Prefabs/, Levels/, Settings/).</summary>
-    public static string root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    public static string root { get; set; } = shippedRoot;
+
+    /// <summary>The data files shipped beside the program.</summary>
+    public static string shippedRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>Registers a code-built asset; it is built on first load and then shared.</summary>
     public static void Register(string path, Func<object> factory)
@@ -141,6 +144,14 @@ public static class Resources
         Cache.Clear();
         Loading.Clear();
         RefusedValues.Clear();
+    }
+
+    /// <summary>Forgets the cache and every registered provider, and reads from the default folder again.</summary>
+    internal static void Reset()
+    {
+        ClearCache();
+        Providers.Clear();
+        root = shippedRoot;
     }
 
     /// <summary>Refuses rooted paths, "..", empty segments and backslashes.</summary>

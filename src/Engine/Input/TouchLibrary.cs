@@ -92,5 +92,8 @@ public static class TouchLibrary
     {
         _fingers.Clear();
         _spare.Clear();
+        onFingerDown.RemoveAllListeners();
+        onFingerUpdate.RemoveAllListeners();
+        onFingerUp.RemoveAllListeners();
     }
 }

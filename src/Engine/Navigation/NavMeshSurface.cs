@@ -30,6 +30,8 @@ public sealed class NavMeshSurface : Component
 
     private NavMesh? _builtMesh;
 
+    internal static void Reset() => enabledSurfaces.Clear();
+
     /// <summary>The mesh of this surface, once built or given.</summary>
     public NavMesh? mesh => _builtMesh;
 

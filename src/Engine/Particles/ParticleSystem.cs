@@ -24,7 +24,10 @@ public sealed class ParticleSystem : Component
     private bool _cycleEmitting;
     private bool _burstDue;
     private uint _rng = 0x2545F491u;
-    private static uint _seedCounter = 0x6C8E9CF5u;
+    private const uint FirstSeed = 0x6C8E9CF5u;
+    private static uint _seedCounter = FirstSeed;
+
+    internal static void ResetSeeds() => _seedCounter = FirstSeed;
 
     [DataRange(0, 3600)] public float duration = 1f;
     public bool looping;

@@ -53,6 +53,7 @@ public sealed partial class GameManager
             levelParent = CloneLevel(levelPathNumber);
             SetLevelText(levelPathNumber);
         }
+        _levelStartTime = Time.time;
         analytics_LevelStart();
         spawnedLevel = true;
     }

@@ -42,6 +42,9 @@ public sealed partial class GameManager : Component
     /// <summary>Shows what went wrong when a level template cannot be used (optional).</summary>
     public Text? messageText;
 
+    // Game time at the level's start, for the outcome's play time.
+    private float _levelStartTime;
+
     /// <summary>
     /// A template to play in test mode whatever the store says (the executable's --level); every
     /// game scene load plays it, with the counters left alone.
@@ -82,14 +85,14 @@ public sealed partial class GameManager : Component
 
     public void LostGame()
     {
-        GameEventLog.Record("outcome", ("result", "lost"), ("level", LevelNumber));
+        RecordOutcome(won: false);
         gameOver = true;
         loose();
     }
 
     public void NextLevel()
     {
-        GameEventLog.Record("outcome", ("result", "won"), ("level", LevelNumber));
+        RecordOutcome(won: true);
         incrementLevelNumber();
         gameWin = true;
         StartRoutine(delayFadeToNextLevel());
@@ -160,8 +163,16 @@ public sealed partial class GameManager : Component
 
     private void Progression(ProgressionStatus status)
     {
-        var level = LevelNumber.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
+        var level = FormattedLevel();
         Analytics.ProgressionEvent(status, Application.version, level);
-        GameEventLog.Record("progression", ("status", status.ToString()), ("level", level), ("template", levelPathNumber));
+        GameEventLog.Record(GameEvents.progression, GameEventValue.Name(status), level, levelPathNumber);
+    }
+
+    private string FormattedLevel() => LevelNumber.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
+
+    private void RecordOutcome(bool won)
+    {
+        if (GameEventLog.isOpen)
+            GameEventLog.Record(GameEvents.outcome, won ? "won" : "lost", FormattedLevel(), Time.time - _levelStartTime);
     }
 }

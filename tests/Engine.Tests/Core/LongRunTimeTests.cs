@@ -64,6 +64,5 @@ public class LongRunTimeTests
         Assert.False(script.isFinished);
         world.Step(2);
         Assert.True(script.isFinished);
-        InputState.Reset();
     }
 }

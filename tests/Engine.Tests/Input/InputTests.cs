@@ -9,7 +9,6 @@ public class InputTests
     private static TestWorld Start(string script)
     {
         var world = TestWorld.Create();
-        InputState.Reset();
         world.runner.input = ScriptedInputSource.FromJson(script);
         return world;
     }

@@ -12,7 +12,7 @@ namespace JarPush.Game.Tests.Enemies;
 
 public class EnemyAnimationTests : IDisposable
 {
-    private readonly TestWorld world = TestWorld.Create();
+    private readonly TestWorld world = GameWorld.Create();
     private readonly Material deadMat = new("dead");
 
     public EnemyAnimationTests() => PhysicsWorld.Install(world.runner);
@@ -97,7 +97,6 @@ public class EnemyAnimationTests : IDisposable
     [Fact]
     public void The_shipped_jointed_ant_dies_into_its_dead_material_and_dying_state_with_its_ragdoll_still()
     {
-        GameAssembly.UseResources();
         var ant = Scene.current.Clone(Resources.Load<Template>("Prefabs/AntJointed")!);
         world.Step();
         var ragdoll = ant.GetComponentInChildren<EnemyAnimation>()!;
