@@ -25,17 +25,21 @@ public sealed class EnemyAnimation : Component
 
     protected override void OnCreated()
     {
+        // Entries the template left empty are skipped.
         for (var i = 0; i < colliders.Length; i++)
             for (var j = i + 1; j < colliders.Length; j++)
-                if (colliders[i] != colliders[j]) PhysicsQueries.IgnoreCollision(colliders[i], colliders[j]);
-        foreach (var c in colliders) c.enabled = false;
-        foreach (var rb in ragdollRbs) rb.isKinematic = true;
+                if (colliders[i] is { } a && colliders[j] is { } b && a != b) PhysicsQueries.IgnoreCollision(a, b);
+        foreach (var c in colliders)
+            if (c is not null) c.enabled = false;
+        foreach (var rb in ragdollRbs)
+            if (rb is not null) rb.isKinematic = true;
     }
 
     public void enemyDead()
     {
         foreach (var renderer in skinnedMeshes)
         {
+            if (renderer is null) continue;
             var slots = renderer.sharedMaterials;
             Array.Fill(slots, deadMat);
             renderer.sharedMaterials = slots;
