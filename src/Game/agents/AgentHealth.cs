@@ -17,6 +17,8 @@ namespace JarPush.Game.Agents;
 public sealed class AgentHealth : Component
 {
     public const int sliceLayer = 8;
+    public const string CauseCrushed = "crushed";
+    public const string CauseOther = "other";
 
     public AgentType agentType;
     [Engine.Data.NotLevelData] public bool reachedFinish;
@@ -51,7 +53,7 @@ public sealed class AgentHealth : Component
         var handler = other.GetComponent<SliceHandler_ObjectType>();
         if (handler is not { hasSliced: true }) return;
         if (other.GetComponent<RigidBody>() is null) return;
-        if (PartSpeedAtImpact(collision) >= minSlicedMagnitude) killAgent();
+        if (PartSpeedAtImpact(collision) >= minSlicedMagnitude) killAgent(CauseCrushed);
     }
 
     // The part's own speed as it arrives, not the speed of the two bodies relative to each other.
@@ -63,7 +65,10 @@ public sealed class AgentHealth : Component
         return (own - collision.relativeVelocity).Length();
     }
 
-    public void killAgent()
+    public void killAgent() => killAgent(CauseOther);
+
+    /// <summary>Kills the agent and names the cause in the events log (crushed, bite, kill_zone, fall_zone, other).</summary>
+    public void killAgent(string cause)
     {
         if (isDead) return;
         isDead = true;
@@ -74,7 +79,7 @@ public sealed class AgentHealth : Component
         if (CapsuleCol_2 is not null) CapsuleCol_2.enabled = false;
         if (DeadCollider is not null) DeadCollider.enabled = true;
         if (rb is not null) rb.isKinematic = false;
-        GameEventLog.Record("death", ("agent", agentType.ToString()), ("name", sceneObject.name));
+        GameEventLog.Record("death", ("id", GameEventLog.IdOf(this)), ("agent", agentType.ToString()), ("name", sceneObject.name), ("cause", cause));
         DeadEvent.Raise();
 
         var position = textBounds is { } b

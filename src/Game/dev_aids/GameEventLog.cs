@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using JarPush.Engine.Core;
 using JarPush.Engine.Platform;
@@ -11,6 +12,8 @@ namespace JarPush.Game.DevAids;
 public static class GameEventLog
 {
     private static TextWriter? _writer;
+    private static ConditionalWeakTable<object, object> _ids = new();
+    private static int _lastId;
 
     public static bool isOpen => _writer is not null;
 
@@ -18,7 +21,15 @@ public static class GameEventLog
     {
         Close();
         _writer = writer;
+        _ids = new();
+        _lastId = 0;
     }
+
+    /// <summary>
+    /// The per-run id of an agent or a fruit piece, so that its start, death or jump can be paired
+    /// (1, 2, … in order of first use). An agent's id is its health component's; a piece's, its own.
+    /// </summary>
+    public static int IdOf(object thing) => (int)_ids.GetValue(thing, static _ => ++_lastId);
 
     public static void Close()
     {
