@@ -69,7 +69,7 @@ public static class JarModel
         return m.Build("JarRim");
     }
 
-    /// <summary>A round dial facing +z: pale face, dark edge, ticks over the upper half, green at full.</summary>
+    /// <summary>A round dial facing −z: pale face, dark edge, ticks over the upper half, green at full.</summary>
     public static Mesh Dial()
     {
         var m = new LowPolyMeshBuilder();
@@ -80,7 +80,7 @@ public static class JarModel
             var a1 = MathF.Tau * (s + 1) / steps;
             var p0 = new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0f) * 0.5f;
             var p1 = new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0f) * 0.5f;
-            m.Triangle(Vector3.Zero, p0, p1, DialFace);
+            m.Triangle(Vector3.Zero, p1, p0, DialFace);
             m.Segment(p0, p1, 0.05f, DialEdge);
         }
         // Ticks from empty (left) over the top to full (right).
@@ -88,10 +88,10 @@ public static class JarModel
         {
             var a = MathF.PI - MathF.PI * t / 8f;
             var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-            var tick = dir * 0.4f + Vector3.UnitZ * 0.01f;
+            var tick = dir * 0.4f - Vector3.UnitZ * 0.01f;
             m.Segment(tick, tick + dir * 0.07f, 0.025f, t == 8 ? Full : DialEdge);
         }
-        m.Box(new Vector3(0f, 0f, 0.02f), new Vector3(0.08f, 0.08f, 0.03f), DialEdge);
+        m.Box(new Vector3(0f, 0f, -0.02f), new Vector3(0.08f, 0.08f, 0.03f), DialEdge);
         return m.Build("ScaleDial");
     }
 
