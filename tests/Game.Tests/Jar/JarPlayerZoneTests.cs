@@ -84,6 +84,35 @@ public class JarPlayerZoneTests
     }
 
     [Fact]
+    public void Pushed_to_the_end_of_its_path_the_jar_reports_its_arrival_once_while_the_crowd_keeps_pushing()
+    {
+        using var w = new ZoneWorld();
+        var events = new StringWriter();
+        Game.DevAids.GameEventLog.Open(events);
+        try
+        {
+            var arrivals = 0;
+            w.gpm.jarReachedFinishEvent.AddListener(() => arrivals++);
+            w.follower.endReached.AddListener(w.gpm.jarReachedFinish);
+            w.follower.speed = 20f;
+            var r = w.AddRunner();
+            for (var i = 0; i < 120; i++)
+            {
+                r.MoveTo(w.jarPosition); // the runner keeps up with the jar
+                w.world.Step();
+            }
+            Assert.Equal(1f, w.follower.fraction);
+            Assert.True(w.follower.follow);
+            Assert.Equal(1, arrivals);
+            Assert.Single(events.ToString().Split('\n'), l => l.Contains("\"event\":\"jar_end\""));
+        }
+        finally
+        {
+            Game.DevAids.GameEventLog.Close();
+        }
+    }
+
+    [Fact]
     public void The_ant_areas_stay_off_until_the_game_over_event()
     {
         using var w = new ZoneWorld();
