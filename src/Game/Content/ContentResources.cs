@@ -15,5 +15,6 @@ public static class ContentResources
     {
         Resources.Register(RunnerPath, () => new Template(RunnerPath, RunnerModel.Build()));
         Resources.Register(AntPath, () => new Template(AntPath, AntModel.Build()));
+        JarModel.Register();
     }
 }
