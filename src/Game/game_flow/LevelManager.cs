@@ -45,8 +45,8 @@ public sealed class LevelManager : Component
         }
         else Log.Once("level-no-jar", LogLevel.Error, $"LevelManager on '{sceneObject.Path}': GamePlayManager has no jar follower; the jar stays where it is");
 
-        if (maxVolume <= 0f)
-            Log.Once("level-max-volume " + sceneObject.Path, LogLevel.Warning,
-                $"LevelManager on '{sceneObject.Path}': maxVolume must be above 0, got {maxVolume}; the jar's needle stays at empty");
+        // A maximum of 0 or below is passed on: the container keeps its needle at empty and says so once.
+        var container = JarContainer.instance;
+        if (container is not null) container.maxVolume = maxVolume;
     }
 }
