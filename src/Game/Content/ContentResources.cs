@@ -21,5 +21,6 @@ public static class ContentResources
         EffectAssets.Register();
         BuildingModels.Register();
         JointedAntModel.Register();
+        JarModel.Register();
     }
 }
