@@ -19,6 +19,8 @@ public static class GameEvents
     public static readonly GameEvent fruit = Define("fruit", "id", "action:join|leave", "volume", "total");
     public static readonly GameEvent jar = Define("jar", "progress", "moving");
     public static readonly GameEvent jarEnd = Define("jar_end");
+    public static readonly GameEvent climb = Define("climb", "id", "agent:player|enemy", "phase:start|top");
+    public static readonly GameEvent groupWake = Define("group_wake", "kind:runners|ants", "count");
 
     /// <summary>Every event, in the order listed.</summary>
     public static IReadOnlyList<GameEvent> all => All;
