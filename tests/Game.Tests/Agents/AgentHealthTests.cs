@@ -38,6 +38,7 @@ public class AgentHealthTests
 
     [Theory]
     [InlineData(4f, true, 8, false, true)]     // a released part fast enough
+    [InlineData(3f, true, 8, false, true)]     // exactly the threshold: at least, so it kills
     [InlineData(2.9f, true, 8, false, false)]  // just too slow
     [InlineData(8f, false, 8, false, false)]   // an uncut obstacle never kills
     [InlineData(8f, true, 9, false, false)]    // not on the sliceable layer
