@@ -16,5 +16,7 @@ public static class ContentResources
         Resources.Register(RunnerPath, () => new Template(RunnerPath, RunnerModel.Build()));
         Resources.Register(AntPath, () => new Template(AntPath, AntModel.Build()));
         JarModel.Register();
+        EffectAssets.Register();
+        BuildingModels.Register();
     }
 }
