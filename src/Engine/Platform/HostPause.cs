@@ -13,7 +13,7 @@ namespace JarPush.Engine.Platform;
 public static class HostPause
 {
     /// <summary>Keys that pause and resume in any scene, as a desktop player expects.</summary>
-    public static readonly Key[] HostKeys = [Key.Escape, Key.P];
+    public static readonly Key[] hostKeys = [Key.Escape, Key.P];
 
     /// <summary>Set by a host that can resume a pause (the window), false elsewhere.</summary>
     public static bool hostRunning { get; set; }
@@ -76,7 +76,7 @@ public static class HostPause
 
     private static Key? HostKeyDown()
     {
-        foreach (var key in HostKeys)
+        foreach (var key in hostKeys)
             if (InputState.GetKeyDown(key)) return key;
         return null;
     }

@@ -44,7 +44,7 @@ public sealed class ObjectPool
             if (AvailableObjectsPool.Count == 0) return null;
             var next = AvailableObjectsPool[0];
             AvailableObjectsPool.RemoveAt(0);
-            if (next.IsDestroyed) continue;
+            if (next.isDestroyed) continue;
             next.sceneObject.SetActive(true);
             return next;
         }

@@ -5,8 +5,8 @@ namespace JarPush.Engine.Tests.Navigation;
 
 public class NavMeshPathTests
 {
-    static readonly Vector3 CorridorStart = new(1, 0, 1);
-    static readonly Vector3 CorridorEnd = new(9, 0, 9);
+    private static readonly Vector3 CorridorStart = new(1, 0, 1);
+    private static readonly Vector3 CorridorEnd = new(9, 0, 9);
 
     [Theory]
     [InlineData(true)]

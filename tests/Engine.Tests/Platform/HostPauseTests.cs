@@ -33,7 +33,7 @@ public class HostPauseTests : IDisposable
             while (true)
             {
                 routineSteps++;
-                yield return Wait.NextFrame;
+                yield return Wait.nextFrame;
             }
         }
     }

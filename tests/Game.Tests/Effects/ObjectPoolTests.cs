@@ -113,7 +113,7 @@ public class ObjectPoolTests
         var second = new SceneObject("sparks 2").AddComponent<SparksFXManager>();
         world.Step();
         Assert.Same(first, SparksFXManager.instance);
-        Assert.True(second.sceneObject.IsDestroyed);
+        Assert.True(second.sceneObject.isDestroyed);
 
         SparksFXManager.instance!.SpawnSparks(new Vector3(5, 0, 2));
         var shown = first.transform.GetChild(0).sceneObject;

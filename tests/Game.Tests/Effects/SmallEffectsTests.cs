@@ -106,12 +106,12 @@ public class SmallEffectsTests
         var fx = Scene.current.Clone(template);
         var ps = fx.GetComponent<ParticleSystem>()!;
         var stoppedAt = -1f;
-        while (!fx.IsDestroyed && Time.time < 5f)
+        while (!fx.isDestroyed && Time.time < 5f)
         {
             world.Step();
             if (stoppedAt < 0f && !ps.isPlaying) stoppedAt = Time.time;
         }
-        Assert.True(fx.IsDestroyed);
+        Assert.True(fx.isDestroyed);
         Assert.Equal(stoppedAt, Time.time);
         Assert.InRange(stoppedAt, playsFor, playsFor + 0.05f);
     }
@@ -126,9 +126,9 @@ public class SmallEffectsTests
         world.StepSeconds(1f);
         timer.destroyGameobject();
         world.StepSeconds(2.95f);
-        Assert.False(obj.IsDestroyed);
+        Assert.False(obj.isDestroyed);
         world.StepSeconds(0.1f);
-        Assert.True(obj.IsDestroyed);
+        Assert.True(obj.isDestroyed);
     }
 
     [Fact]

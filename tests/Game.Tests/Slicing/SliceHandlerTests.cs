@@ -3,6 +3,7 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Tests;
+using JarPush.Game.Common;
 using JarPush.Game.Slicing;
 
 namespace JarPush.Game.Tests.Slicing;
@@ -95,11 +96,11 @@ public class SliceHandlerTests
         world.StepSeconds(5f);
         handler.convertToCollisionObject();
 
-        Assert.Equal(14, part.layer);
+        Assert.Equal(GameLayers.Debris, part.layer);
         Assert.Null(part.transform.parent);
         Assert.Same(handler.mat, part.GetComponent<RefRenderer>()!.rendererMesh!.sharedMaterial);
         world.StepSeconds(5.1f);
-        Assert.True(part.IsDestroyed);
+        Assert.True(part.isDestroyed);
     }
 
     [Fact]
@@ -112,7 +113,7 @@ public class SliceHandlerTests
         lost.GetComponent<SliceHandler_ObjectType>()!.hasSliced = true;
         lost.GetComponent<RigidBody>()!.isKinematic = false;
         world.StepSeconds(3f);
-        Assert.True(lost.IsDestroyed);
-        Assert.False(kept.IsDestroyed);
+        Assert.True(lost.isDestroyed);
+        Assert.False(kept.isDestroyed);
     }
 }
