@@ -9,19 +9,25 @@ namespace JarPush.Game.Tests.Scenarios;
 
 /// <summary>
 /// The shipped boot scene, game scene and templates with one fixture level from
-/// Fixtures/Levels played as level template 1, in a copy of the resources.
+/// Fixtures/Levels played as level template 1, in a copy of the resources (whose game scene a
+/// test may edit first).
 /// </summary>
 internal sealed class PushFixture : IDisposable
 {
     public readonly TestWorld world;
     private readonly string root;
 
-    public PushFixture(string fixture, int seed = 3)
+    public PushFixture(string fixture, int seed = 3, Func<string, string>? editGameScene = null)
     {
         root = Path.Combine(Path.GetTempPath(), "jarpush-push-" + Guid.NewGuid().ToString("N"));
         CopyTree(GameAssembly.ShippedResources, root);
         var level = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels", fixture + ".json");
         File.Copy(level, Path.Combine(root, "Levels", "Level_1.json"), overwrite: true);
+        if (editGameScene is not null)
+        {
+            var scene = Path.Combine(root, "Scenes", "Game.json");
+            File.WriteAllText(scene, editGameScene(File.ReadAllText(scene)));
+        }
         GameAssembly.UseResources(root);
         Preferences.current = Preferences.InMemory();
         Analytics.Reset();
