@@ -28,7 +28,7 @@ public class AntsScenarioTests
             var firstManager = GameManager.Instance!;
             f.world.StepSeconds(1f);
             var ants = f.world.scene.FindObjectsOfType<Enemy>().Where(e => e.sceneObject.activeInHierarchy).ToArray();
-            Assert.Equal(3, ants.Length);
+            Assert.Equal(5, ants.Length);
             Assert.All(ants, a => Assert.False(a.Movement!.isFollowing)); // released before play: waiting for the chase
 
             var now = Time.unscaledTime;
@@ -40,12 +40,14 @@ public class AntsScenarioTests
             Assert.Empty(pm.PlayerList);
             Assert.All(f.world.scene.FindObjectsOfType<Player>(), p => Assert.True(p.GetComponent<AgentHealth>()!.isDead));
 
-            var mixers = ants.Select(a => a.GetComponent<AntsJumpInMixer>()!).ToArray();
+            var living = ants.Where(a => !a.GetComponent<AgentHealth>()!.isDead).ToArray();
+            Assert.Equal(2, living.Length); // each bite cost an ant
+            var mixers = living.Select(a => a.GetComponent<AntsJumpInMixer>()!).ToArray();
             Assert.All(mixers, m => Assert.True(m.enabled));
             for (var i = 0; i < 60 * 4 && mixers.Any(m => !m.hasJumped); i++) f.world.Step();
             f.world.StepSeconds(1.5f); // the jump, then the drop into the jar under physics
             var jar = JarPlayerZone.instance!.transform.position;
-            foreach (var ant in ants)
+            foreach (var ant in living)
             {
                 var health = ant.GetComponent<AgentHealth>()!;
                 Assert.True(health.dontKill && !health.enabled && !health.isDead);
@@ -55,10 +57,11 @@ public class AntsScenarioTests
             }
 
             var lines = events.ToString();
-            Assert.Equal(3, Count(lines, "\"event\":\"ant_release\""));
+            Assert.Equal(5, Count(lines, "\"event\":\"ant_release\""));
             Assert.Contains("\"spawner\":\"AntSpawner\",\"method\":\"RoundRobin\"", lines);
-            Assert.Equal(3, Count(lines, "\"cause\":\"bite\""));
-            Assert.Equal(3, Count(lines, "\"event\":\"ant_jar\""));
+            Assert.Equal(3, Count(lines, "\"agent\":\"player\",\"name\":\"Runner\",\"cause\":\"bite\""));
+            Assert.Equal(3, Count(lines, "\"agent\":\"enemy\",\"name\":\"Ant\",\"cause\":\"bite\""));
+            Assert.Equal(2, Count(lines, "\"event\":\"ant_jar\""));
 
             if (!firstManager.gameOver) firstManager.LostGame();
             f.world.StepSeconds(1f);
