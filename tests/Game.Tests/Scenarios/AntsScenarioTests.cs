@@ -1,3 +1,4 @@
+using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Input;
 using JarPush.Engine.Physics;
@@ -52,8 +53,8 @@ public class AntsScenarioTests
                 var health = ant.GetComponent<AgentHealth>()!;
                 Assert.True(health.dontKill && !health.enabled && !health.isDead);
                 Assert.False(ant.GetComponent<RigidBody>()!.isKinematic);
-                var p = ant.transform.position;
-                Assert.True(Math.Abs(p.X - jar.X) < 0.9f && Math.Abs(p.Z - jar.Z) < 0.9f && p.Y > jar.Y, $"an ant at {p} is not in the jar at {jar}");
+                var p = ant.transform.position - jar; // within the glass: its walls stand 0.83 from the middle, 1.65 high
+                Assert.True(new Vector2(p.X, p.Z).Length() < 0.8f && p.Y > 0f && p.Y < 1.6f, $"an ant at {p} from the jar is not in it");
             }
 
             var lines = events.ToString();
