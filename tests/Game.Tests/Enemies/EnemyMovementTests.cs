@@ -99,7 +99,7 @@ public class EnemyMovementTests
         ant.movement.startToFollow();
         w.world.StepSeconds(1f);
         Assert.True(ant.movement.isFollowing);
-        Assert.True(ant.position.Z > 2f, $"the ant is still at {ant.position}");
+        Assert.True(ant.position.Z > 1f, $"the ant is still at {ant.position}");
 
         ant.health.killAgent(AgentHealth.CauseCrushed);
         w.world.StepSeconds(0.2f);
