@@ -19,6 +19,8 @@ public static class GameEvents
     public static readonly GameEvent fruit = Define("fruit", "id", "action:join|leave", "volume", "total");
     public static readonly GameEvent jar = Define("jar", "progress", "moving");
     public static readonly GameEvent jarEnd = Define("jar_end");
+    public static readonly GameEvent antRelease = Define("ant_release", "id", "spawner", "method:RoundRobin|Random");
+    public static readonly GameEvent antJar = Define("ant_jar", "id");
     public static readonly GameEvent climb = Define("climb", "id", "agent:player|enemy", "phase:start|top");
     public static readonly GameEvent groupWake = Define("group_wake", "kind:runners|ants", "count");
 
