@@ -44,6 +44,13 @@ internal sealed class PushFixture : IDisposable
         world.Step(2);
     }
 
+    // The fail screen's restart stands between the game over and the reload: without one in the
+    // game scene a test plays past the loss, as long as it needs.
+    private const string DirectRestart = "\"gameOverEvent\": [{\"target\": \"gameManager#GameManager\", \"method\": \"LostGame\"}]";
+
+    /// <summary>The game scene without its reload on a loss.</summary>
+    public static string NoRestart(string gameScene) => gameScene.Replace(DirectRestart, "\"gameOverEvent\": []");
+
     private static void CopyTree(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
