@@ -35,13 +35,17 @@ internal sealed class JarFixture
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"needle points {actual}, expected {degrees} degrees {expected}");
     }
 
-    /// <summary>A fruit piece on the sliceable layer with a body; released (cut and falling) unless told otherwise.</summary>
-    public static JarSlicable Piece(float volume, Vector3 at = default, bool released = true, string name = "piece")
+    /// <summary>
+    /// A fruit piece on the sliceable layer with a body (and, when solid, a 0.4 m box collider);
+    /// released (cut and falling) unless told otherwise.
+    /// </summary>
+    public static JarSlicable Piece(float volume, Vector3 at = default, bool released = true, string name = "piece", bool solid = false)
     {
         var obj = new SceneObject(name) { layer = JarSlicable.slicableLayer };
         obj.transform.position = at;
         obj.SetActive(false);
         obj.AddComponent<RigidBody>();
+        if (solid) obj.AddComponent<BoxCollider>().size = new Vector3(0.4f);
         obj.AddComponent<SliceHandler_ObjectType>().hasSliced = released;
         var piece = obj.AddComponent<JarSlicable>();
         piece.volume = volume;
