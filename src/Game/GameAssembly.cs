@@ -3,7 +3,7 @@ using JarPush.Engine.Data;
 
 namespace JarPush.Game;
 
-/// <summary>Makes the game's component types, code-built content and scenes known to the engine.</summary>
+/// <summary>Makes the game's component types, layer names, code-built content and scenes known to the engine.</summary>
 public static class GameAssembly
 {
     /// <summary>The scenes by build index: the boot scene first, then the game scene.</summary>
@@ -15,6 +15,7 @@ public static class GameAssembly
     public static void Register()
     {
         ComponentTypes.Register(typeof(GameAssembly).Assembly);
+        Common.GameLayers.Register();
         Engine.Rendering.BuiltinAssets.Register();
         Content.ContentResources.Register();
         SceneLoader.buildList = BuildList;

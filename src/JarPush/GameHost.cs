@@ -1,10 +1,10 @@
+using JarPush.Backend;
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
+using JarPush.Engine.Input;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tweening;
-using JarPush.Engine.Input;
-using JarPush.Backend;
 using JarPush.Game;
 using JarPush.Game.DevAids;
 using JarPush.Game.GameFlow;

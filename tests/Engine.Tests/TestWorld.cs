@@ -10,7 +10,7 @@ public sealed class TestWorld : IDisposable
     private TestWorld(int seed)
     {
         Rand.Seed(seed);
-        runner = new FrameRunner { Strict = true };
+        runner = new FrameRunner { strict = true };
     }
 
     public FrameRunner runner { get; }

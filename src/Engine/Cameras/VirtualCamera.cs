@@ -58,7 +58,7 @@ public sealed class VirtualCamera : Component
     /// <summary>Moves the camera's own transform after its targets moved this frame (called by the brain).</summary>
     public void UpdatePose(float dt)
     {
-        if (follow is not null && !follow.sceneObject.IsDestroyed)
+        if (follow is not null && !follow.sceneObject.isDestroyed)
         {
             var goal = follow.position + followOffset;
             if (!_hasSmoothed || damping <= 0f) _smoothedPosition = goal;
@@ -70,7 +70,7 @@ public sealed class VirtualCamera : Component
         {
             _hasSmoothed = false;
         }
-        if (lookAt is not null && !lookAt.sceneObject.IsDestroyed)
+        if (lookAt is not null && !lookAt.sceneObject.isDestroyed)
         {
             var dir = lookAt.position - transform.position;
             if (dir.LengthSquared() > 1e-8f) transform.rotation = Transform.LookRotation(dir, Vector3.UnitY);

@@ -54,7 +54,7 @@ public sealed class FrameRunner : IDisposable
     public Scene scene { get; private set; }
 
     /// <summary>Rethrow exceptions from hooks instead of logging them (tests).</summary>
-    public bool Strict { get; set; }
+    public bool strict { get; set; }
 
     public IInputSource? input { get; set; }
 
@@ -161,7 +161,7 @@ public sealed class FrameRunner : IDisposable
         {
             if (!r.Advance()) r.owner.ForgetRoutine(r);
         }
-        catch (Exception e) when (!Strict)
+        catch (Exception e) when (!strict)
         {
             r.Finish();
             r.owner.ForgetRoutine(r);
@@ -174,7 +174,7 @@ public sealed class FrameRunner : IDisposable
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (obj, due) = _delayedDestroys[i];
-            if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+            if (obj.isDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
             if (Time.time + 1e-6f < due) continue;
             _delayedDestroys.RemoveAt(i);
             _destroyQueue.Add(obj);
@@ -185,7 +185,7 @@ public sealed class FrameRunner : IDisposable
             for (var i = 0; i < _componentDestroyQueue.Count; i++)
             {
                 var c = _componentDestroyQueue[i];
-                if (!c.IsDestroyed) c.sceneObject.DestroyComponentNow(c);
+                if (!c.isDestroyed) c.sceneObject.DestroyComponentNow(c);
             }
             _componentDestroyQueue.Clear();
             for (var i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
@@ -277,7 +277,7 @@ public sealed class FrameRunner : IDisposable
                 default: throw new ArgumentOutOfRangeException(nameof(hook), hook, "not a plain hook");
             }
         }
-        catch (Exception e) when (!Strict)
+        catch (Exception e) when (!strict)
         {
             Report(c, hook.ToString(), e);
         }
@@ -296,7 +296,7 @@ public sealed class FrameRunner : IDisposable
                 default: throw new ArgumentOutOfRangeException(nameof(hook), hook, "not a trigger hook");
             }
         }
-        catch (Exception e) when (!Strict)
+        catch (Exception e) when (!strict)
         {
             Report(c, hook.ToString(), e);
         }
@@ -311,7 +311,7 @@ public sealed class FrameRunner : IDisposable
             else if (hook == Hooks.CollisionEnd) c.OnCollisionEnd(collision);
             else throw new ArgumentOutOfRangeException(nameof(hook), hook, "not a collision hook");
         }
-        catch (Exception e) when (!Strict)
+        catch (Exception e) when (!strict)
         {
             Report(c, hook.ToString(), e);
         }
@@ -321,7 +321,7 @@ public sealed class FrameRunner : IDisposable
     public static Hooks HooksOf(Component c) => c.hooks;
 
     private static void Report(Component c, string where, Exception e) =>
-        Log.Error($"{c.GetType().Name} on '{(c.IsDestroyed ? "(destroyed)" : c.sceneObject.Path)}' threw in {where}: {e}");
+        Log.Error($"{c.GetType().Name} on '{(c.isDestroyed ? "(destroyed)" : c.sceneObject.path)}' threw in {where}: {e}");
 
     public void Dispose()
     {

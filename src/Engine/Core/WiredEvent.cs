@@ -42,7 +42,7 @@ public sealed class WiredEvent
 
     private static void Guard(Action call, Component? owner)
     {
-        if (FrameRunner.exists && FrameRunner.current.Strict) { call(); return; }
+        if (FrameRunner.exists && FrameRunner.current.strict) { call(); return; }
         try
         {
             call();

@@ -13,6 +13,7 @@ public sealed class DataMember
         _field = field;
         name = field.Name;
         type = field.FieldType;
+        isLayer = field.IsDefined(typeof(LayerAttribute));
     }
 
     internal DataMember(PropertyInfo property)
@@ -20,10 +21,14 @@ public sealed class DataMember
         _property = property;
         name = property.Name;
         type = property.PropertyType;
+        isLayer = property.IsDefined(typeof(LayerAttribute));
     }
 
     public string name { get; }
     public Type type { get; }
+
+    /// <summary>An int that holds a physics layer (<see cref="LayerAttribute"/>): read by name or number.</summary>
+    public bool isLayer { get; }
 
     public object? Get(object owner) => _field is not null ? _field.GetValue(owner) : _property!.GetValue(owner);
 

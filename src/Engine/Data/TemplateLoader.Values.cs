@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using JarPush.Engine.Core;
+using JarPush.Engine.Physics;
 using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Data;
@@ -89,6 +90,12 @@ public static partial class TemplateLoader
             if (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is not null) return ReadPlain(e, type, id, field);
             throw Fail(id, field, $"a {type.Name} cannot be stored in a data file");
         }
+
+        private object? ReadMember(JsonElement e, DataMember member, string id, string field, Action<object?> assign) =>
+            member.isLayer ? ReadLayer(e, id, field) : ReadValue(e, member.type, id, field, assign);
+
+        private int ReadLayer(JsonElement e, string id, string field) =>
+            LayerNames.TryRead(e, out var layer, out var problem) ? layer : throw Fail(id, field, problem);
 
         private static bool IsReferenceType(Type type) =>
             type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
@@ -207,7 +214,7 @@ public static partial class TemplateLoader
             foreach (var p in e.EnumerateObject())
             {
                 var member = FieldWalk.Find(type, p.Name) ?? throw Fail(id, $"{field}.{p.Name}", $"{type.Name} has no level-data field '{p.Name}'");
-                member.Set(plain, ReadValue(p.Value, member.type, id, $"{field}.{p.Name}", v => member.Set(plain, v)));
+                member.Set(plain, ReadMember(p.Value, member, id, $"{field}.{p.Name}", v => member.Set(plain, v)));
             }
             return plain;
         }

@@ -83,12 +83,7 @@ public static partial class TemplateLoader
 
             if (e.TryGetProperty("name", out var name)) obj.name = ReadString(name, id, "name");
             if (e.TryGetProperty("tag", out var tag)) obj.tag = ReadString(tag, id, "tag");
-            if (e.TryGetProperty("layer", out var layer))
-            {
-                var v = (int)ReadValue(layer, typeof(int), id, "layer", _ => { })!;
-                if (v is < 0 or > 31) throw Fail(id, "layer", $"expected a layer 0–31, found {v}");
-                obj.layer = v;
-            }
+            if (e.TryGetProperty("layer", out var layer)) obj.layer = ReadLayer(layer, id, "layer");
             if (e.TryGetProperty("active", out var active)) obj.SetActiveSilently((bool)ReadValue(active, typeof(bool), id, "active", _ => { })!);
             if (e.TryGetProperty("position", out var pos)) obj.transform.localPosition = (System.Numerics.Vector3)ReadValue(pos, typeof(System.Numerics.Vector3), id, "position", _ => { })!;
             if (e.TryGetProperty("rotation", out var rot)) obj.transform.localRotation = (System.Numerics.Quaternion)ReadValue(rot, typeof(System.Numerics.Quaternion), id, "rotation", _ => { })!;
@@ -140,7 +135,7 @@ public static partial class TemplateLoader
                 }
                 var member = FieldWalk.Find(type, p.Name) ?? throw Fail(id, field, $"{typeName} has no level-data field '{p.Name}'");
                 var target = component;
-                var value = ReadValue(p.Value, member.type, id, field, v => member.Set(target, v));
+                var value = ReadMember(p.Value, member, id, field, v => member.Set(target, v));
                 member.Set(component, value);
             }
         }

@@ -87,7 +87,7 @@ public abstract class Collider : Component
         {
             var list = t.sceneObject.components;
             for (var i = 0; i < list.Count; i++)
-                if (list[i] is RigidBody { isActiveAndEnabled: true, IsDestroyed: false } rb) return rb;
+                if (list[i] is RigidBody { isActiveAndEnabled: true, isDestroyed: false } rb) return rb;
         }
         return null;
     }

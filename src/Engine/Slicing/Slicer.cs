@@ -115,7 +115,7 @@ public sealed class Slicer : Component
     {
         if (platform is null) throw new InvalidOperationException("the slicer has no platform to read and give meshes");
         var original = sliceable.sceneObject;
-        if (original.IsDestroyed || original.destroyRequested || original.scene is null) return [];
+        if (original.isDestroyed || original.destroyRequested || original.scene is null) return [];
         var holder = sliceable.ResolveMeshHolder();
         if (!FindPath(original, holder)) return [];
         var mesh = platform.GetMesh(holder);

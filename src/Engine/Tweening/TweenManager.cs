@@ -252,7 +252,7 @@ public sealed class TweenManager : IFrameSystem, ISceneLoadListener
         }
     }
 
-    private bool strict => runner?.Strict ?? true;
+    private bool strict => runner?.strict ?? true;
 
     // Drops finished records and children taken into sequences; order is kept so that tweens
     // advance in the order they were started.

@@ -1,6 +1,6 @@
 using JarPush.Engine.Core;
-using JarPush.Engine.Rendering;
 using JarPush.Engine.Platform;
+using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.UI;
 

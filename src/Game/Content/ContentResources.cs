@@ -3,8 +3,9 @@ using JarPush.Engine.Data;
 namespace JarPush.Game.Content;
 
 /// <summary>
-/// Registers the code-built models as templates, for data files to nest
-/// (<c>{"template": "Models/Runner"}</c>) or code to clone. Safe to call more than once.
+/// Registers the game's code-built content: the models as templates, for data files to nest
+/// (<c>{"template": "Models/Runner"}</c>) or code to clone, the palette materials and the sounds.
+/// Safe to call more than once.
 /// </summary>
 public static class ContentResources
 {
@@ -16,5 +17,7 @@ public static class ContentResources
         Resources.Register(RunnerPath, () => new Template(RunnerPath, RunnerModel.Build()));
         Resources.Register(AntPath, () => new Template(AntPath, AntModel.Build()));
         JarModel.Register();
+        GamePalette.Register();
+        GameSounds.Register();
     }
 }

@@ -16,7 +16,7 @@ namespace JarPush.Game.Agents;
 /// </summary>
 public sealed class AgentHealth : Component
 {
-    public const int sliceLayer = 8;
+    public const int sliceLayer = GameLayers.Cuttable;
     public const string CauseCrushed = "crushed";
     public const string CauseOther = "other";
 

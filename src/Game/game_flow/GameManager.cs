@@ -1,6 +1,6 @@
-using JarPush.Engine.Input;
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
+using JarPush.Engine.Input;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tweening;
 using JarPush.Engine.UI;

@@ -27,7 +27,7 @@ public sealed class LevelManager : Component
         var gpm = GamePlayManager.instance;
         if (gpm is null)
         {
-            Log.Once("level-no-gameplay", LogLevel.Error, $"LevelManager on '{sceneObject.Path}': there is no GamePlayManager; the level is not set up");
+            Log.Once("level-no-gameplay", LogLevel.Error, $"LevelManager on '{sceneObject.path}': there is no GamePlayManager; the level is not set up");
             return;
         }
         gpm.cam_0 = cam_0;
@@ -43,7 +43,7 @@ public sealed class LevelManager : Component
             jar.enabled = true;
             jar.SetPosition(startPos);
         }
-        else Log.Once("level-no-jar", LogLevel.Error, $"LevelManager on '{sceneObject.Path}': GamePlayManager has no jar follower; the jar stays where it is");
+        else Log.Once("level-no-jar", LogLevel.Error, $"LevelManager on '{sceneObject.path}': GamePlayManager has no jar follower; the jar stays where it is");
 
         // A maximum of 0 or below is passed on: the container keeps its needle at empty and says so once.
         var container = JarContainer.instance;

@@ -38,6 +38,15 @@ public sealed class PlayerManager : Component
         else gpm?.GameOver();
     }
 
+    /// <summary>
+    /// Lets go of a runner destroyed without dying (removed with its level, a reload, a test):
+    /// only a death loses the level, so nothing is re-targeted and no game over is raised.
+    /// </summary>
+    internal void dropDestroyedPlayer(Player p)
+    {
+        if (PlayerList.Remove(p)) totalPlayersCollected--;
+    }
+
     public void setPlayerTarget()
     {
         gpm?.setRandomPlayerTarget();

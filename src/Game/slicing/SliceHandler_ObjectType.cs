@@ -1,9 +1,11 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Slicing;
 using JarPush.Engine.Tweening;
+using JarPush.Game.Common;
 using JarPush.Game.DevAids;
 using JarPush.Game.Effects;
 using JarPush.Game.GameFlow;
@@ -30,10 +32,10 @@ public sealed class SliceHandler_ObjectType : Component
     public Material? mat;
     public float timeToChangeColor;
     public float delayChange;
-    public int groundLayer = 10;
-    public int collisionLayer = 14;
-    [Engine.Data.NotLevelData] public float extremeLeft;
-    [Engine.Data.NotLevelData] public float extremeRight;
+    [Layer] public int groundLayer = GameLayers.Ground;
+    [Layer] public int collisionLayer = GameLayers.Debris;
+    [NotLevelData] public float extremeLeft;
+    [NotLevelData] public float extremeRight;
 
     private Sliceable? slicable;
     private GamePlayManager? gpm;

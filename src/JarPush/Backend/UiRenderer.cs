@@ -5,9 +5,9 @@ using JarPush.Engine.Rendering;
 using JarPush.Engine.UI;
 using Raylib_cs;
 using EngineColor = JarPush.Engine.Rendering.Color;
-using Transform = JarPush.Engine.Core.Transform;
 using Image = JarPush.Engine.UI.Image;
 using Text = JarPush.Engine.UI.Text;
+using Transform = JarPush.Engine.Core.Transform;
 
 namespace JarPush.Backend;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using JarPush.Engine.Cameras;
 using JarPush.Engine.Core;
-using JarPush.Engine.Rendering;
 using JarPush.Engine.Platform;
+using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Tests.Cameras;
 

@@ -29,7 +29,7 @@ public class SceneLoadTests
         Assert.Same(first, world.scene.rootObjects.Single());
         world.Step();
 
-        Assert.True(first.IsDestroyed);
+        Assert.True(first.isDestroyed);
         Assert.Equal(1, world.scene.buildIndex);
         Assert.Equal(2, world.scene.rootObjects.Single().GetComponent<Sample>()!.count);
         Assert.Equal(["Untitled", "Scenes/A"], unloads.seen);

@@ -16,7 +16,7 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void TheFileSinkWritesOneJsonLinePerEventWithAllFields()
+    public void The_file_sink_writes_one_json_line_per_event_with_all_fields()
     {
         Analytics.Reset();
         var path = _temp.Combine("not-yet", "analytics.jsonl");
@@ -49,7 +49,7 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void ALineCutShortByACrashDoesNotSwallowTheNextEvent()
+    public void A_line_cut_short_by_a_crash_does_not_swallow_the_next_event()
     {
         var path = _temp.Combine("analytics.jsonl");
         File.WriteAllText(path, """{"event":"progression","seq""");
@@ -64,7 +64,7 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void EventsBeforeInitializeAreRecordedAndReportedOnce()
+    public void Events_before_initialize_are_recorded_and_reported_once()
     {
         var recorder = Analytics.Reset();
 
@@ -81,7 +81,7 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void AnUnwritableFileIsReportedOnceAndDoesNotThrow()
+    public void An_unwritable_file_is_reported_once_and_does_not_throw()
     {
         File.WriteAllText(_temp.Combine("plain-file"), "x");
         var sink = new FileAnalyticsSink(_temp.Combine("plain-file", "analytics.jsonl"));

@@ -64,7 +64,7 @@ public class EngineSliceAdaptersTests
             feed.frames.Enqueue([InputEvent.MouseUp(Screen(new(2, 0.1f, 0)))]);
             world.Step(3);
 
-            Assert.True(fruit.IsDestroyed);
+            Assert.True(fruit.isDestroyed);
             Assert.Equal(2, parts.Length);
             Assert.Equal([skin], renderer.sharedMaterials);
             foreach (var part in parts)

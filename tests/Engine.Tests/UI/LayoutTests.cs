@@ -1,8 +1,8 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Platform;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.UI;
-using JarPush.Engine.Platform;
 
 namespace JarPush.Engine.Tests.UI;
 

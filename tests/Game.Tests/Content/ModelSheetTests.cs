@@ -20,7 +20,7 @@ public sealed class ModelSheetTests
     public void Every_clip_of_both_characters_draws_inside_its_frame()
     {
         ContentResources.Register();
-        using var runner = new FrameRunner { Strict = true };
+        using var runner = new FrameRunner { strict = true };
         var runnerModel = runner.scene.Clone(Resources.Load<Template>(ContentResources.RunnerPath)!);
         var antModel = runner.scene.Clone(Resources.Load<Template>(ContentResources.AntPath)!);
         var rows = RunnerModel.ClipNames;

@@ -67,6 +67,23 @@ public class ObjectPoolTests
         Assert.Same(second, pool.GetObject());
     }
 
+    // In use, the instance gives itself back while being destroyed; waiting, it is listed already.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_destroyed_instance_leaves_the_available_list(bool inUse)
+    {
+        using var world = TestWorld.Create();
+        var pool = ObjectPool.CreateInstance(Template(), 3);
+        var gone = inUse ? pool.GetObject()! : pool.AvailableObjectsPool[1];
+        var others = pool.AvailableObjectsPool.Where(p => p != gone).ToArray();
+
+        SceneObject.Destroy(gone.sceneObject);
+        world.Step();
+
+        Assert.Equal(others, pool.AvailableObjectsPool);
+    }
+
     [Fact]
     public void An_inactive_template_never_comes_back_so_requests_yield_nothing()
     {
@@ -96,7 +113,7 @@ public class ObjectPoolTests
         var second = new SceneObject("sparks 2").AddComponent<SparksFXManager>();
         world.Step();
         Assert.Same(first, SparksFXManager.instance);
-        Assert.True(second.sceneObject.IsDestroyed);
+        Assert.True(second.sceneObject.isDestroyed);
 
         SparksFXManager.instance!.SpawnSparks(new Vector3(5, 0, 2));
         var shown = first.transform.GetChild(0).sceneObject;

@@ -83,17 +83,24 @@ public class GameManagerTests
         Assert.Equal(["Start 00002", "Fail 00002", "Start 00002"], f.progression);
     }
 
-    [Fact]
-    public void A_win_and_a_loss_in_one_level_reload_once()
+    // The loss restarts after 0.25 s; the win waits nextLevelLoadDelay, then fades for 0.3 s.
+    // With a delay of 0.25 both timers end in the same frame, whichever was started first.
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.25f, true)]
+    [InlineData(0.25f, false)]
+    public void A_win_and_a_loss_in_one_level_reload_once(float nextLevelLoadDelay, bool lossFirst)
     {
-        using var f = new GameFixture();
+        using var f = new GameFixture(gameManagerFields: FormattableString.Invariant($", \"nextLevelLoadDelay\": {nextLevelLoadDelay}"));
         f.Start();
         var unloads = 0;
         f.world.runner.AddSceneLoadListener(new CountUnloads(() => unloads++));
-        f.gm.LostGame();
+        if (lossFirst) f.gm.LostGame();
         f.gm.NextLevel();
-        f.world.StepSeconds(1f);
+        if (!lossFirst) f.gm.LostGame();
+        f.world.StepSeconds(1.5f);
         Assert.Equal(1, unloads);
+        Assert.Equal(2, f.progression.Count(p => p.StartsWith("Start")));
     }
 
     [Theory]

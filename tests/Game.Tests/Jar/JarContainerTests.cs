@@ -156,7 +156,7 @@ public sealed class JarContainerTests : IDisposable
         var second = new JarFixture();
         _world.Step();
         Assert.Same(first.container, JarContainer.instance);
-        Assert.True(second.container.IsDestroyed);
+        Assert.True(second.container.isDestroyed);
     }
 
     [Fact]

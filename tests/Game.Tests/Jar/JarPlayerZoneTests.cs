@@ -132,6 +132,6 @@ public class JarPlayerZoneTests
         var second = new Engine.Core.SceneObject("second jar").AddComponent<JarPlayerZone>();
         w.world.Step();
         Assert.Same(w.zone, JarPlayerZone.instance);
-        Assert.True(second.sceneObject.IsDestroyed);
+        Assert.True(second.sceneObject.isDestroyed);
     }
 }

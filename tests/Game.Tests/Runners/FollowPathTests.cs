@@ -163,7 +163,7 @@ public class FollowPathTests
         var second = new SceneObject("more waypoints").AddComponent<WaypointManager>();
         w.world.Step();
         Assert.Same(first, WaypointManager.instance);
-        Assert.True(second.sceneObject.IsDestroyed);
+        Assert.True(second.sceneObject.isDestroyed);
     }
 
     private static Collider Waypoint(Vector3 at)

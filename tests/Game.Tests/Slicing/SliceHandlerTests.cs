@@ -3,6 +3,7 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Tests;
+using JarPush.Game.Common;
 using JarPush.Game.Slicing;
 
 namespace JarPush.Game.Tests.Slicing;
@@ -60,18 +61,24 @@ public class SliceHandlerTests
         }
     }
 
-    [Fact]
-    public void A_side_handler_keeps_comparing_against_the_last_kept_centre()
+    // The uncut object's centre x is 3; the second part would stay if compared against it.
+    [Theory]
+    [InlineData(Object_Type.leftSide_object, 5f, 4f)]
+    [InlineData(Object_Type.rightSide_object, 1f, 2f)]
+    public void A_side_handler_cut_twice_compares_against_the_last_kept_centre(Object_Type type, float firstKept, float second)
     {
         using var world = TestWorld.Create();
         var handler = Part(new Vector3(3f, 0.5f, 0f)).GetComponent<SliceHandler_ObjectType>()!;
-        handler.objectType = Object_Type.leftSide_object;
+        handler.objectType = type;
         world.Step();
-        handler.GetCorrectRB([Part(new Vector3(5f, 5f, 0f))]);
-        Assert.Equal(5f, handler.extremeRight, 3);
-        var second = Part(new Vector3(4f, 5f, 0f));
-        handler.GetCorrectRB([second]);
-        Assert.False(second.GetComponent<RigidBody>()!.isKinematic);
+        var first = Part(new Vector3(firstKept, 5f, 0f));
+        handler.GetCorrectRB([first]);
+        var next = Part(new Vector3(second, 5f, 0f));
+        handler.GetCorrectRB([next]);
+
+        Assert.True(first.GetComponent<RigidBody>()!.isKinematic);
+        Assert.False(next.GetComponent<RigidBody>()!.isKinematic);
+        Assert.Equal(firstKept, type == Object_Type.leftSide_object ? handler.extremeRight : handler.extremeLeft, 3);
     }
 
     [Fact]
@@ -89,11 +96,11 @@ public class SliceHandlerTests
         world.StepSeconds(5f);
         handler.convertToCollisionObject();
 
-        Assert.Equal(14, part.layer);
+        Assert.Equal(GameLayers.Debris, part.layer);
         Assert.Null(part.transform.parent);
         Assert.Same(handler.mat, part.GetComponent<RefRenderer>()!.rendererMesh!.sharedMaterial);
         world.StepSeconds(5.1f);
-        Assert.True(part.IsDestroyed);
+        Assert.True(part.isDestroyed);
     }
 
     [Fact]
@@ -106,7 +113,7 @@ public class SliceHandlerTests
         lost.GetComponent<SliceHandler_ObjectType>()!.hasSliced = true;
         lost.GetComponent<RigidBody>()!.isKinematic = false;
         world.StepSeconds(3f);
-        Assert.True(lost.IsDestroyed);
-        Assert.False(kept.IsDestroyed);
+        Assert.True(lost.isDestroyed);
+        Assert.False(kept.isDestroyed);
     }
 }
