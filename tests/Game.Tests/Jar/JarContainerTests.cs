@@ -3,6 +3,7 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tests;
+using JarPush.Game.Common;
 using JarPush.Game.DevAids;
 using JarPush.Game.Jar;
 

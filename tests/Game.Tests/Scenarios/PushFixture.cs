@@ -26,6 +26,7 @@ internal sealed class PushFixture : IDisposable
         Preferences.current = Preferences.InMemory();
         Analytics.Reset();
         GameManager.launchLevel = 1;
+        Engine.Input.InputState.Reset(); // a button another test left held would swallow the touch
         world = TestWorld.Create(seed);
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);
