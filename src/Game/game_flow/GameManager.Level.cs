@@ -35,6 +35,7 @@ public sealed partial class GameManager
             SetLevelText(levelPathNumber);
         }
         analytics_LevelStart();
+        _playStart = Time.time;
         spawnedLevel = true;
     }
 

@@ -42,6 +42,8 @@ public sealed partial class GameManager : Component
     /// <summary>Shows what went wrong when a level template cannot be used (optional).</summary>
     public Text? messageText;
 
+    private double _playStart;
+
     /// <summary>
     /// A template to play in test mode whatever the store says (the executable's --level); every
     /// game scene load plays it, with the counters left alone.
@@ -78,18 +80,25 @@ public sealed partial class GameManager : Component
     {
         if (gameStarted || gameOver || gameWin) return;
         gameStarted = true;
+        _playStart = Time.time;
     }
+
+    /// <summary>Game seconds since the first touch (since the level was set up when nobody touched).</summary>
+    public float playTime => (float)(Time.time - _playStart);
 
     public void LostGame()
     {
-        GameEventLog.Record("outcome", ("result", "lost"), ("level", LevelNumber));
+        if (gameWin || gameOver) return;
+        GameEventLog.Record("outcome", ("result", "lost"), ("level", LevelNumber), ("playTime", Math.Round(playTime, 2)));
         gameOver = true;
         loose();
     }
 
+    /// <summary>Once per level, and never after it was lost.</summary>
     public void NextLevel()
     {
-        GameEventLog.Record("outcome", ("result", "won"), ("level", LevelNumber));
+        if (gameWin || gameOver) return;
+        GameEventLog.Record("outcome", ("result", "won"), ("level", LevelNumber), ("playTime", Math.Round(playTime, 2)));
         incrementLevelNumber();
         gameWin = true;
         StartRoutine(delayFadeToNextLevel());
