@@ -17,6 +17,7 @@ public static class ContentResources
         Resources.Register(RunnerPath, () => new Template(RunnerPath, RunnerModel.Build()));
         Resources.Register(AntPath, () => new Template(AntPath, AntModel.Build()));
         JarModel.Register();
+        FruitPrefabs.Register();
         GamePalette.Register();
         GameSounds.Register();
     }
