@@ -18,6 +18,7 @@ public static class ContentResources
         Resources.Register(AntPath, () => new Template(AntPath, AntModel.Build()));
         JarModel.Register();
         FruitPrefabs.Register();
+        FinishModel.Register();
         GamePalette.Register();
         GameSounds.Register();
     }

@@ -5,7 +5,11 @@ using JarPush.Game.GameFlow;
 
 namespace JarPush.Game.Finish;
 
-/// <summary>Gives the particle system on its own object one of the level's juice colours. Managers: <see cref="GamePlayManager"/> (gpm).</summary>
+/// <summary>
+/// Gives the particle system on its own object one of the level's juice colours; a negative
+/// <see cref="colorIndex"/> takes the level's fruit kind, as <see cref="JuiceColor"/> does.
+/// Managers: <see cref="GamePlayManager"/> (gpm).
+/// </summary>
 public sealed class GetParticleColor : Component
 {
     public int colorIndex;

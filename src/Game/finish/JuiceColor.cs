@@ -2,16 +2,22 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Rendering;
 using JarPush.Game.GameFlow;
+using JarPush.Game.Jar;
 
 namespace JarPush.Game.Finish;
 
 /// <summary>
 /// Paints the renderer on its own object (the juice in the jar, in a glass) with one of the
-/// level's juice colours. Managers: <see cref="GamePlayManager"/> (gpm).
+/// level's juice colours. A shared template cannot know the level's fruit, so a negative
+/// <see cref="colorIndex"/> stands for the level's fruit kind.
+/// Managers: <see cref="GamePlayManager"/> (gpm), <see cref="PrefabList"/>.
 /// </summary>
 public sealed class JuiceColor : Component
 {
-    public int colorIndex;
+    /// <summary>The colour index that means "the level's fruit kind".</summary>
+    public const int LevelFruit = -1;
+
+    public int colorIndex = LevelFruit;
 
     protected override void OnFirstFrame()
     {
@@ -23,9 +29,13 @@ public sealed class JuiceColor : Component
         renderer.SetPropertyOverrides(block);
     }
 
-    /// <summary>The colour at the index; an index outside the list is told once and keeps the colour as it is.</summary>
+    /// <summary>
+    /// The colour at the index (a negative one: the level's fruit kind, the first colour without a
+    /// fruit list); an index past the list is told once and keeps the colour as it is.
+    /// </summary>
     internal static bool TryGet(GamePlayManager gpm, int index, Component asking, out Color color)
     {
+        if (index < 0) index = PrefabList.instance?.currentFruitIndex ?? 0;
         if (index >= 0 && index < gpm.juiceColors.Length)
         {
             color = gpm.juiceColors[index];
