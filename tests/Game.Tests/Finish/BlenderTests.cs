@@ -1,3 +1,4 @@
+using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
 using JarPush.Engine.Rendering;
@@ -142,5 +143,26 @@ public sealed class BlenderTests : IDisposable
         Assert.Equal(0f, Top(100f, 100f), 4);
         Assert.Equal(0.5f, Top(100f, 0f), 4);
         Assert.Equal(1f, Top(0f, 0f), 4);
+    }
+
+    [Fact]
+    public void A_glass_the_stream_enters_twice_stays_full_and_is_counted_once()
+    {
+        var glass = _blender.GetComponentsInChildren<GlassFill>()[2];
+        var water = glass.waterT!;
+        Assert.False(water.sceneObject.activeSelf);
+        var stream = _blend.TapWaterCollider!;
+        stream.SetActive(true);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            stream.transform.position = glass.transform.position + new Vector3(0, 0.45f, 0);
+            _w.world.StepSeconds(0.5f);
+            Assert.True(water.sceneObject.activeSelf);
+            Assert.Equal(Vector3.One, water.localScale);
+            stream.transform.position = glass.transform.position + new Vector3(0, 0, 20);
+            _w.world.StepSeconds(0.1f);
+        }
+        Assert.Equal(Vector3.One, water.localScale);
+        Assert.Single(_w.events.ToString().Split('\n'), l => l.Contains("\"event\":\"glass\",\"index\":2"));
     }
 }
