@@ -16,10 +16,13 @@ public static class ContentResources
     {
         Resources.Register(RunnerPath, () => new Template(RunnerPath, RunnerModel.Build()));
         Resources.Register(AntPath, () => new Template(AntPath, AntModel.Build()));
+        GamePalette.Register();
+        GameSounds.Register();
+        EffectAssets.Register();
+        BuildingModels.Register();
+        JointedAntModel.Register();
         JarModel.Register();
         FruitPrefabs.Register();
         FinishModel.Register();
-        GamePalette.Register();
-        GameSounds.Register();
     }
 }

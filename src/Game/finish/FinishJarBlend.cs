@@ -90,7 +90,7 @@ public sealed partial class FinishJarBlend : Component
             Log.Warn($"{sceneObject.path}: the blender's MaxVolume is {MaxVolume}, it must be above 0; the juice does not rise and the bonus run is empty");
             totalVolume = 0f;
         }
-        GameEventLog.Record("blend", ("volume", totalVolume), ("max", MaxVolume));
+        GameEventLog.Record(GameEvents.blend, totalVolume, MaxVolume);
         StartRoutine(explodeFruits());
         toggleLiquid(true);
         GetFilledPercent();

@@ -71,7 +71,7 @@ public sealed class FinishLineMixer : Component
     {
         if (jarParentT is null || jarContainer is null || jarTargetT is null) return;
         gpm?.markFinishReached();
-        GameEventLog.Record("finish", ("kind", "blender"));
+        GameEventLog.Record(GameEvents.finish, "blender");
         vanishScale();
         jarContainer.stopCalculating = true;
         jarContainer.toggleRbsKinematic(true);

@@ -41,10 +41,10 @@ public sealed class FinishLineTrigger : Component
         if (health is null || health.reachedFinish || health.isDead) return;
         health.reachedFinish = true;
         currentPlayers++;
-        GameEventLog.Record("crossed", ("id", GameEventLog.IdOf(health)), ("count", currentPlayers), ("roster", pm?.totalPlayersCollected ?? 0));
+        GameEventLog.Record(GameEvents.crossed, health.eventId, currentPlayers, pm?.totalPlayersCollected ?? 0);
         if (firstPlayerCrossed) return;
         firstPlayerCrossed = true;
-        GameEventLog.Record("finish", ("kind", "line"));
+        GameEventLog.Record(GameEvents.finish, "line");
         gpm?.firstPlayerCrossedFinish();
     }
 

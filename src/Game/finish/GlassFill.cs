@@ -34,7 +34,7 @@ public sealed class GlassFill : Component
         waterT.DOScale(Vector3.One, FillSeconds).SetEase(Ease.OutBounce);
         if (filled) return;
         filled = true;
-        GameEventLog.Record("glass", ("index", SiblingIndex()));
+        GameEventLog.Record(GameEvents.glass, SiblingIndex());
     }
 
     private int SiblingIndex()

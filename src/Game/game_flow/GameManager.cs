@@ -24,17 +24,17 @@ public sealed partial class GameManager : Component
 
     private static GameManager? _instance;
 
-    public int maxLevelNumber = 50;
+    [DataRange(1, 100_000)] public int maxLevelNumber = 50;
     public bool isTestingSpawnLevel;
     public bool spawnLevel;
-    public int LevelNumber;
-    public int levelPathNumber;
+    [DataRange(0, int.MaxValue - 1)] public int LevelNumber;
+    [DataRange(0, 100_000)] public int levelPathNumber;
     public bool gameStarted;
     public bool gameOver;
     public bool gameWin;
     [NotLevelData] public bool hasHitRestart;
     public Text? currentLevelText;
-    public float nextLevelLoadDelay;
+    [DataRange(0, 3600)] public float nextLevelLoadDelay;
     [NotLevelData] public bool spawnedLevel;
     [NotLevelData] public SceneObject? levelParent;
     public Image? blackFade;
@@ -42,7 +42,8 @@ public sealed partial class GameManager : Component
     /// <summary>Shows what went wrong when a level template cannot be used (optional).</summary>
     public Text? messageText;
 
-    private double _playStart;
+    // Game time at the level's start, for the outcome's play time.
+    private float _levelStartTime;
 
     /// <summary>
     /// A template to play in test mode whatever the store says (the executable's --level); every
@@ -80,16 +81,15 @@ public sealed partial class GameManager : Component
     {
         if (gameStarted || gameOver || gameWin) return;
         gameStarted = true;
-        _playStart = Time.time;
     }
 
-    /// <summary>Game seconds since the first touch (since the level was set up when nobody touched).</summary>
-    public float playTime => (float)(Time.time - _playStart);
+    /// <summary>Game seconds since the level was set up.</summary>
+    public float playTime => (float)(Time.time - _levelStartTime);
 
     public void LostGame()
     {
         if (gameWin || gameOver) return;
-        GameEventLog.Record("outcome", ("result", "lost"), ("level", LevelNumber), ("playTime", Math.Round(playTime, 2)));
+        RecordOutcome(won: false);
         gameOver = true;
         loose();
     }
@@ -98,7 +98,7 @@ public sealed partial class GameManager : Component
     public void NextLevel()
     {
         if (gameWin || gameOver) return;
-        GameEventLog.Record("outcome", ("result", "won"), ("level", LevelNumber), ("playTime", Math.Round(playTime, 2)));
+        RecordOutcome(won: true);
         incrementLevelNumber();
         gameWin = true;
         StartRoutine(delayFadeToNextLevel());
@@ -169,8 +169,16 @@ public sealed partial class GameManager : Component
 
     private void Progression(ProgressionStatus status)
     {
-        var level = LevelNumber.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
+        var level = FormattedLevel();
         Analytics.ProgressionEvent(status, Application.version, level);
-        GameEventLog.Record("progression", ("status", status.ToString()), ("level", level), ("template", levelPathNumber));
+        GameEventLog.Record(GameEvents.progression, GameEventValue.Name(status), level, levelPathNumber);
+    }
+
+    private string FormattedLevel() => LevelNumber.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
+
+    private void RecordOutcome(bool won)
+    {
+        if (GameEventLog.isOpen)
+            GameEventLog.Record(GameEvents.outcome, won ? "won" : "lost", FormattedLevel(), playTime);
     }
 }

@@ -19,8 +19,7 @@ public sealed class FruitModelTests : IDisposable
 
     public FruitModelTests()
     {
-        GameAssembly.UseResources();
-        _world = TestWorld.Create();
+        _world = GameWorld.Create();
         TweenManager.Install(_world.runner);
         PhysicsWorld.Install(_world.runner);
     }

@@ -18,7 +18,6 @@ public sealed class BlenderArrivalTests : IDisposable
 
     public BlenderArrivalTests()
     {
-        GameAssembly.UseResources();
         _jar = _w.world.scene.Clone(Resources.Load<Template>("Prefabs/Jar")!);
         _w.gpm.jarT = _jar.transform;
         _blender = _w.world.scene.Clone(Resources.Load<Template>("Prefabs/BlenderFinish")!, position: new Vector3(0, 0, 0));

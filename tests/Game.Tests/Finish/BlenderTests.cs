@@ -17,7 +17,6 @@ public sealed class BlenderTests : IDisposable
 
     public BlenderTests()
     {
-        GameAssembly.UseResources();
         _blender = _w.world.scene.Clone(Resources.Load<Template>("Prefabs/BlenderFinish")!);
         _w.world.Step();
         _blend = _blender.GetComponent<FinishJarBlend>()!;

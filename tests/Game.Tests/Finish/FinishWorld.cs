@@ -19,7 +19,7 @@ namespace JarPush.Game.Tests.Finish;
 /// </summary>
 internal sealed class FinishWorld : IDisposable
 {
-    public readonly TestWorld world = TestWorld.Create();
+    public readonly TestWorld world = GameWorld.Create();
     public readonly GamePlayManager gpm;
     public readonly PlayerManager pm;
     public readonly StringWriter events = new();
@@ -28,7 +28,6 @@ internal sealed class FinishWorld : IDisposable
 
     public FinishWorld()
     {
-        GameAssembly.Register();
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);
         GameEventLog.Open(events);

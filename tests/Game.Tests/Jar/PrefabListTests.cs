@@ -12,11 +12,10 @@ namespace JarPush.Game.Tests.Jar;
 /// <summary>The level's fruit kind and the placeholders it dresses.</summary>
 public sealed class PrefabListTests : IDisposable
 {
-    private readonly TestWorld _world = TestWorld.Create();
+    private readonly TestWorld _world = GameWorld.Create();
 
     public PrefabListTests()
     {
-        GameAssembly.UseResources();
         TweenManager.Install(_world.runner);
     }
 

@@ -34,17 +34,13 @@ public sealed class FinishScenarioTests : IDisposable
     [InlineData(2, "line", "Level_1")] // no template 3 yet: the first playable fallback
     public void A_scripted_run_in_which_nobody_dies_wins_at_the_finish_and_the_next_template_loads(int template, string finish, string next)
     {
+        _world = GameWorld.Create(seed: 5);
         Directory.CreateDirectory(_data);
         var prefs = Preferences.Open(new DataPaths(_data));
         prefs.SetInt(GameManager.CurrentLevelKey, template + 4);
         prefs.SetInt(GameManager.LevelPathKey, template);
         Preferences.current = prefs;
-        GameAssembly.UseResources();
-        Analytics.Reset();
-        GameManager.launchLevel = null;
-        InputState.Reset();
         GameEventLog.Open(_events);
-        _world = TestWorld.Create(seed: 5);
         TweenManager.Install(_world.runner);
         PhysicsWorld.Install(_world.runner);
         _world.runner.LoadSceneNow(0);

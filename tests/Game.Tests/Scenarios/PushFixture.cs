@@ -1,4 +1,5 @@
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tests;
@@ -19,15 +20,11 @@ internal sealed class PushFixture : IDisposable
     public PushFixture(string fixture, int seed = 3)
     {
         root = Path.Combine(Path.GetTempPath(), "jarpush-push-" + Guid.NewGuid().ToString("N"));
-        CopyTree(GameAssembly.ShippedResources, root);
+        CopyTree(Resources.shippedRoot, root);
         var level = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels", fixture + ".json");
         File.Copy(level, Path.Combine(root, "Levels", "Level_1.json"), overwrite: true);
-        GameAssembly.UseResources(root);
-        Preferences.current = Preferences.InMemory();
-        Analytics.Reset();
+        world = GameWorld.Create(seed, root);
         GameManager.launchLevel = 1;
-        Engine.Input.InputState.Reset(); // a button another test left held would swallow the touch
-        world = TestWorld.Create(seed);
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);
         world.runner.LoadSceneNow(0);
@@ -45,9 +42,7 @@ internal sealed class PushFixture : IDisposable
 
     public void Dispose()
     {
-        GameManager.launchLevel = null;
         world.Dispose();
-        GameAssembly.UseResources();
         Directory.Delete(root, recursive: true);
     }
 }
