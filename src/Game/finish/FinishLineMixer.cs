@@ -103,9 +103,15 @@ public sealed class FinishLineMixer : Component
             return;
         }
         jarLid.sceneObject.SetActive(true);
-        jarLid.DOMove(lidTargetT.position, LidSeconds).SetEase(Ease.Linear).SetDelay(jumpDuration).OnComplete(() =>
+        var lid = jarLid;
+        var lidTarget = lidTargetT;
+        lid.DOMove(lidTarget.position, LidSeconds).SetEase(Ease.Linear).SetDelay(jumpDuration).OnComplete(() =>
+        {
+            // The closed lid rides with the blender on its bonus run.
+            lid.SetParent(lidTarget, keepWorld: true);
             jar.DORotate(LastTurn, LastTurnSeconds, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetDelay(LastTurnDelay)
-                .OnComplete(AttachAndBlend));
+                .OnComplete(AttachAndBlend);
+        });
     }
 
     public void vanishScale()
