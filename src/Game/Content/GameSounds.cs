@@ -111,7 +111,6 @@ public static class GameSounds
         return Finish("Splash", s, 0.8f);
     }
 
-    /// <summary>Scales to a peak level and adds short fades so that no clip clicks at its ends.</summary>
     /// <summary>A level won: a rising major arpeggio (C, E, G, high C) of bright bell tones, the last one held.</summary>
     public static AudioClip WinSting(float seconds = 0.95f)
     {
@@ -133,6 +132,7 @@ public static class GameSounds
         return Finish("WinSting", s, 0.8f);
     }
 
+    /// <summary>Scales to a peak level and adds short fades so that no clip clicks at its ends.</summary>
     private static AudioClip Finish(string name, float[] s, float peak)
     {
         var max = 1e-6f;

@@ -5,6 +5,7 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Data;
 using JarPush.Engine.Navigation;
 using JarPush.Engine.Physics;
+using JarPush.Engine.Platform;
 using JarPush.Engine.Splines;
 using JarPush.Engine.Tweening;
 using JarPush.Game.Agents;
@@ -69,7 +70,11 @@ public sealed class FinishLineMixer : Component
 
     public void startFinishMethod()
     {
-        if (jarParentT is null || jarContainer is null || jarTargetT is null) return;
+        if (jarParentT is null || jarContainer is null || jarTargetT is null)
+        {
+            Log.Warn($"{sceneObject.path}: the blender finish has no jar, jar contents or jar mount to work with; the level cannot end here");
+            return;
+        }
         gpm?.markFinishReached();
         GameEventLog.Record(GameEvents.finish, "blender");
         vanishScale();
@@ -82,9 +87,11 @@ public sealed class FinishLineMixer : Component
         jar.DORotate(FirstTurn, FirstTurnSeconds, RotateMode.FastBeyond360).SetEase(Ease.Linear);
         var jump = jar.DOJump(jarTargetT.position, jumpHeight, 1, jumpDuration);
         if (animCurve is not null) jump.SetEase(animCurve);
+        var hasLid = jarLid is not null && lidTargetT is not null;
         jump.OnComplete(() =>
         {
             if (cam_BlenderBase is not null) cam_BlenderBase.enabled = true;
+            if (!hasLid) AttachAndBlend();
         });
 
         if (pm is not null)
@@ -97,14 +104,10 @@ public sealed class FinishLineMixer : Component
             }
         }
 
-        if (jarLid is null || lidTargetT is null)
-        {
-            AttachAndBlend();
-            return;
-        }
-        jarLid.sceneObject.SetActive(true);
-        var lid = jarLid;
-        var lidTarget = lidTargetT;
+        if (!hasLid) return;
+        var lid = jarLid!;
+        var lidTarget = lidTargetT!;
+        lid.sceneObject.SetActive(true);
         lid.DOMove(lidTarget.position, LidSeconds).SetEase(Ease.Linear).SetDelay(jumpDuration).OnComplete(() =>
         {
             // The closed lid rides with the blender on its bonus run.

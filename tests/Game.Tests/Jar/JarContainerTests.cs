@@ -157,7 +157,7 @@ public sealed class JarContainerTests : IDisposable
         var second = new JarFixture();
         _world.Step();
         Assert.Same(first.container, JarContainer.instance);
-        Assert.True(second.container.isDestroyed);
+        Assert.Null(SingleInstance.Live(second.container));
     }
 
     [Fact]
