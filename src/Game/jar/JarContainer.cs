@@ -64,7 +64,7 @@ public sealed class JarContainer : Component
         if (!_toldNoMaximum)
         {
             _toldNoMaximum = true;
-            Log.Warn($"{sceneObject.path}: the jar's maxVolume is {maxVolume}, it must be above 0; the scale needle stays at empty");
+            Log.Warn($"{this}: the jar's maxVolume is {maxVolume}, it must be above 0; the scale needle stays at empty");
         }
         return Zero_Speed_Angle;
     }

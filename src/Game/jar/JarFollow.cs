@@ -22,7 +22,7 @@ public sealed class JarFollow : Component
     protected override void OnEnabled()
     {
         follower?.endReached.AddListener(ReportEnd);
-        if (follower is not null) reportedMoving = follower.follow;
+        if (follower is not null) reportedMoving = IsMoving(follower);
     }
 
     protected override void OnAfterFrame()
@@ -30,18 +30,21 @@ public sealed class JarFollow : Component
         if (follower is null || zone is null) return;
         follower.follow = zone.jarFollow;
         sinceReport += Time.deltaTime;
-        if (follower.follow != reportedMoving || sinceReport >= ReportInterval) Report();
+        if (IsMoving(follower) != reportedMoving || sinceReport >= ReportInterval) Report(follower);
     }
 
     protected override void OnDisabled() => follower?.endReached.RemoveListener(ReportEnd);
 
-    private void Report()
+    private void Report(SplineFollower follower)
     {
-        reportedMoving = follower!.follow;
+        reportedMoving = IsMoving(follower);
         sinceReport = 0f;
         if (GameEventLog.isOpen)
             GameEventLog.Record("jar", ("progress", MathF.Round(follower.fraction, 4)), ("moving", reportedMoving));
     }
+
+    // Switched on but held at the end of its path (or switched off altogether) counts as standing.
+    private static bool IsMoving(SplineFollower f) => f.follow && f.isActiveAndEnabled && (f.endMode == SplineEndMode.Wrap || f.fraction < 1f);
 
     private void ReportEnd() => GameEventLog.Record("jar_end");
 }

@@ -20,17 +20,12 @@ public sealed class JarSlicable : Component, ISliceMeshListener
 
     /// <summary>Cubic units of the piece's mesh in its own coordinates (the object's scale is not applied).</summary>
     public float volume;
-    private Transform? myT;
     private JarContainer? jarC;
     [Engine.Data.NotLevelData] public bool isInsideContainer;
     private bool inBecauseColliding;
     private SliceHandler_ObjectType? sliceHandler;
 
-    protected override void OnCreated()
-    {
-        myT = transform;
-        sliceHandler = GetComponent<SliceHandler_ObjectType>();
-    }
+    protected override void OnCreated() => sliceHandler = GetComponent<SliceHandler_ObjectType>();
 
     protected override void OnFirstFrame() => jarC = JarContainer.instance;
 

@@ -26,10 +26,12 @@ public sealed class FollowPath : Component
     /// <summary>How far from a chosen target the navigation mesh is searched for a point to go to.</summary>
     public const float MeshSearchRadius = 1f;
 
-    private const string RunnerStartPlay = "start";
-    private const string RunnerStartGroup = "group";
     public const float MinStartDelay = 0.1f;
     public const float MaxStartDelay = 0.5f;
+
+    // How a runner was set running, as the events log names it.
+    private const string RunnerStartPlay = "start";
+    private const string RunnerStartGroup = "group";
 
     [NotLevelData] public bool move;
     [NotLevelData] public bool stopCalculating;
@@ -108,13 +110,13 @@ public sealed class FollowPath : Component
 
     /// <summary>
     /// Runs again after a halt. A runner whose follow routine ended while its navigation agent was
-    /// off (a climb) takes up following again, unless it died meanwhile.
+    /// off (a climb) takes up following again, unless it died meanwhile; one never set running does not start.
     /// </summary>
     public void resumeAgent()
     {
         move = true;
         if (agent is not null) agent.isStopped = false;
-        if (following is null or { isDone: true } && health is not { isDead: true } && agent is { enabled: true })
+        if (following is { isDone: true } && health is not { isDead: true } && agent is { enabled: true })
             following = StartRoutine(FollowTarget());
     }
 

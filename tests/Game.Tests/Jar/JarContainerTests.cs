@@ -3,6 +3,7 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tests;
+using JarPush.Game.Common;
 using JarPush.Game.DevAids;
 using JarPush.Game.Jar;
 
@@ -156,7 +157,7 @@ public sealed class JarContainerTests : IDisposable
         var second = new JarFixture();
         _world.Step();
         Assert.Same(first.container, JarContainer.instance);
-        Assert.True(second.container.isDestroyed);
+        Assert.Null(SingleInstance.Live(second.container));
     }
 
     [Fact]

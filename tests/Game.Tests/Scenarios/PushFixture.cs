@@ -1,5 +1,4 @@
 using JarPush.Engine.Core;
-using JarPush.Engine.Input;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tests;
@@ -33,7 +32,7 @@ internal sealed class PushFixture : IDisposable
         Preferences.current = Preferences.InMemory();
         Analytics.Reset();
         GameManager.launchLevel = 1;
-        InputState.Reset(); // a pointer another test left held would swallow the start touch
+        Engine.Input.InputState.Reset(); // a button another test left held would swallow the touch
         world = TestWorld.Create(seed);
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);
