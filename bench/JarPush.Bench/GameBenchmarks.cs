@@ -22,8 +22,7 @@ public class GameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameAssembly.UseResources();
-        Preferences.current = Preferences.InMemory();
+        GameAssembly.SetUp();
         Log.AddSink((_, _) => { });
         Rand.Seed(1);
         _runner = new FrameRunner();

@@ -33,9 +33,8 @@ public class JarPushBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameAssembly.UseResources();
+        GameAssembly.SetUp();
         Resources.Register(GameManager.LevelPathPrefix + RingLevel, () => TemplateLoader.Load("Levels/Level_900", RingCourse()));
-        Preferences.current = Preferences.InMemory();
         Log.AddSink((_, _) => { });
         Rand.Seed(1);
         GameManager.launchLevel = RingLevel;

@@ -70,6 +70,7 @@ public class NavigationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        EngineState.Reset();
         runner = new FrameRunner();
         Rand.Seed(7);
         var random = new Random(7);

@@ -33,6 +33,7 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        EngineState.Reset();
         _runner = new FrameRunner();
         Rand.Seed(1);
         _world = PhysicsWorld.Install(_runner);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Rendering;
 
@@ -17,12 +18,12 @@ public sealed class Camera : Component
     private float _aspect;
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
-    public float fieldOfView = 60f;
+    [DataRange(1, 179)] public float fieldOfView = 60f;
     public bool orthographic;
     /// <summary>Half the height of the view in metres (orthographic).</summary>
     public float orthographicSize = 5f;
-    public float nearClipPlane = 0.1f;
-    public float farClipPlane = 300f;
+    [DataRange(0.001, 100_000)] public float nearClipPlane = 0.1f;
+    [DataRange(0.01, 1_000_000)] public float farClipPlane = 300f;
     /// <summary>Cameras with a higher depth draw later (on top).</summary>
     public float depth;
     /// <summary>The layers this camera draws, one bit per layer (−1: all of them).</summary>

@@ -31,7 +31,7 @@ public sealed class FrameRunner : IDisposable
     private readonly List<Routine> _routines = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
-    private readonly List<(SceneObject obj, float due)> _delayedDestroys = [];
+    private readonly List<(SceneObject obj, double due)> _delayedDestroys = [];
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly List<IFrameSystem> _frameSystems = [];
     private readonly List<ISceneLoadListener> _sceneListeners = [];
@@ -57,6 +57,9 @@ public sealed class FrameRunner : IDisposable
     public bool strict { get; set; }
 
     public IInputSource? input { get; set; }
+
+    /// <summary>Why the last scene load left an empty scene (missing or broken scene file); null after a load that worked.</summary>
+    public string? sceneLoadError { get; private set; }
 
     public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
     public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
@@ -142,9 +145,7 @@ public sealed class FrameRunner : IDisposable
         var n = _routines.Count;
         for (var i = 0; i < n; i++)
         {
-            var r = _routines[i];
-            if (!r.IsReady()) continue;
-            AdvanceRoutine(r);
+            AdvanceRoutine(_routines[i], onlyWhenReady: true);
         }
         _routines.RemoveAll(RoutineDone);
     }
@@ -152,20 +153,22 @@ public sealed class FrameRunner : IDisposable
     internal void StartRoutine(Routine routine)
     {
         _routines.Add(routine);
-        AdvanceRoutine(routine);
+        AdvanceRoutine(routine, onlyWhenReady: false);
     }
 
-    private void AdvanceRoutine(Routine r)
+    // The readiness test is guarded too: a wait-until condition is game code.
+    private void AdvanceRoutine(Routine r, bool onlyWhenReady)
     {
         try
         {
+            if (onlyWhenReady && !r.IsReady()) return;
             if (!r.Advance()) r.owner.ForgetRoutine(r);
         }
         catch (Exception e) when (!strict)
         {
             r.Finish();
             r.owner.ForgetRoutine(r);
-            Report(r.owner, "a routine", e);
+            CallbackGuard.Report(r.owner, "a routine", e);
         }
     }
 
@@ -175,7 +178,7 @@ public sealed class FrameRunner : IDisposable
         {
             var (obj, due) = _delayedDestroys[i];
             if (obj.isDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
-            if (Time.time + 1e-6f < due) continue;
+            if (Time.timeAsDouble + 1e-6 < due) continue;
             _delayedDestroys.RemoveAt(i);
             _destroyQueue.Add(obj);
         }
@@ -212,9 +215,11 @@ public sealed class FrameRunner : IDisposable
         scene = new Scene(index, path);
         if (!Resources.TryLoad<Template>(path, out var template, out var error))
         {
-            Log.Error($"scene {index} could not be loaded: {error}");
+            sceneLoadError = $"scene {index} ({path}) could not be loaded: {error}";
+            Log.Error(sceneLoadError);
             return;
         }
+        sceneLoadError = null;
         ObjectCloner.Clone(template!.root, scene, null, null, null);
     }
 
@@ -225,7 +230,7 @@ public sealed class FrameRunner : IDisposable
         if (obj.destroyRequested && delaySeconds <= 0f) return;
         if (delaySeconds > 0f)
         {
-            _delayedDestroys.Add((obj, Time.time + delaySeconds));
+            _delayedDestroys.Add((obj, Time.timeAsDouble + delaySeconds));
             return;
         }
         obj.destroyRequested = true;
@@ -279,7 +284,7 @@ public sealed class FrameRunner : IDisposable
         }
         catch (Exception e) when (!strict)
         {
-            Report(c, hook.ToString(), e);
+            CallbackGuard.Report(c, hook.ToString(), e);
         }
     }
 
@@ -298,7 +303,7 @@ public sealed class FrameRunner : IDisposable
         }
         catch (Exception e) when (!strict)
         {
-            Report(c, hook.ToString(), e);
+            CallbackGuard.Report(c, hook.ToString(), e);
         }
     }
 
@@ -313,15 +318,21 @@ public sealed class FrameRunner : IDisposable
         }
         catch (Exception e) when (!strict)
         {
-            Report(c, hook.ToString(), e);
+            CallbackGuard.Report(c, hook.ToString(), e);
         }
     }
 
     /// <summary>The hooks a component's type overrides (systems dispatch only to those).</summary>
     public static Hooks HooksOf(Component c) => c.hooks;
 
-    private static void Report(Component c, string where, Exception e) =>
-        Log.Error($"{c.GetType().Name} on '{(c.isDestroyed ? "(destroyed)" : c.sceneObject.path)}' threw in {where}: {e}");
+    /// <summary>Disposes a runner left open (its objects then count as destroyed); hooks that throw are logged.</summary>
+    internal static void DisposeCurrent()
+    {
+        if (_current is not { } left) return;
+        left.strict = false;
+        left.Dispose();
+        _current = null;
+    }
 
     public void Dispose()
     {

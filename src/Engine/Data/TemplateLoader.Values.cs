@@ -154,6 +154,10 @@ public static partial class TemplateLoader
             {
                 throw Fail(id, field, $"'{path}' {ex.problem}");
             }
+            catch (DataFileException ex)
+            {
+                throw Fail(id, field, $"uses the broken resource '{path}'", ex);
+            }
             if (asset is null) throw Fail(id, field, $"no resource at '{path}'");
             if (!fromTemplate) return asset;
             var root = ((Template)asset).root;
@@ -214,7 +218,7 @@ public static partial class TemplateLoader
             foreach (var p in e.EnumerateObject())
             {
                 var member = FieldWalk.Find(type, p.Name) ?? throw Fail(id, $"{field}.{p.Name}", $"{type.Name} has no level-data field '{p.Name}'");
-                member.Set(plain, ReadMember(p.Value, member, id, $"{field}.{p.Name}", v => member.Set(plain, v)));
+                SetFromData(member, plain, ReadMember(p.Value, member, id, $"{field}.{p.Name}", v => member.Set(plain, v)), id, $"{field}.{p.Name}");
             }
             return plain;
         }

@@ -36,7 +36,7 @@ public static partial class TemplateLoader
             var reader = new Reader(file);
             var root = reader.ReadObject(doc.RootElement, "(root)");
             reader.ResolveReferences();
-            return new Template(path, root);
+            return new Template(path, root, reader.problems);
         }
     }
 
@@ -47,7 +47,16 @@ public static partial class TemplateLoader
         private readonly List<(StoredListener listener, string target, string objectId, string field)> _listeners = [];
         private int _autoId;
 
-        private DataFileException Fail(string? objectId, string? field, string problem) => new(file, objectId, field, problem);
+        /// <summary>Values refused while reading; the file still loads, with those members at their defaults.</summary>
+        public List<string> problems { get; } = [];
+
+        private DataFileException Fail(string? objectId, string? field, string problem, Exception? cause = null) => new(file, objectId, field, problem, cause);
+
+        private void SetFromData(DataMember member, object owner, object? value, string id, string field)
+        {
+            if (member.TrySetFromData(owner, value) is { } refused)
+                problems.Add(new DataFileException(file, id, field, $"value refused: {refused}").Message);
+        }
 
         public SceneObject ReadObject(JsonElement e, string context)
         {
@@ -71,6 +80,11 @@ public static partial class TemplateLoader
                 catch (ArgumentException ex)
                 {
                     throw Fail(id, "template", ex.Message);
+                }
+                catch (DataFileException ex)
+                {
+                    // Named here, not only under the nested file's own name: validate lists this file too.
+                    throw Fail(id, "template", $"uses the broken template '{path}'", ex);
                 }
                 if (template is null) throw Fail(id, "template", $"no template at '{path}'");
                 obj = ObjectCloner.CloneDetached(template.root);
@@ -136,7 +150,7 @@ public static partial class TemplateLoader
                 var member = FieldWalk.Find(type, p.Name) ?? throw Fail(id, field, $"{typeName} has no level-data field '{p.Name}'");
                 var target = component;
                 var value = ReadMember(p.Value, member, id, field, v => member.Set(target, v));
-                member.Set(component, value);
+                SetFromData(member, component, value, id, field);
             }
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Navigation;
 
@@ -12,7 +13,7 @@ namespace JarPush.Engine.Navigation;
 public sealed class LinkTraversal : Component
 {
     /// <summary>Seconds one crossing takes.</summary>
-    public float duration = 0.5f;
+    [DataRange(0, 60)] public float duration = 0.5f;
 
     /// <summary>Height of the arc's top above the straight line between the link's ends.</summary>
     public float height = 1f;

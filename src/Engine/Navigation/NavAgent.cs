@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Navigation;
 
@@ -11,19 +12,19 @@ namespace JarPush.Engine.Navigation;
 public sealed partial class NavAgent : Component
 {
     /// <summary>Top speed along the path, metres per second.</summary>
-    public float speed = 3.5f;
+    [DataRange(0, 1000)] public float speed = 3.5f;
 
     /// <summary>How fast the velocity may change, metres per second squared.</summary>
-    public float acceleration = 8f;
+    [DataRange(0, 10_000)] public float acceleration = 8f;
 
     /// <summary>How fast the agent turns to face where it goes, degrees per second.</summary>
-    public float angularSpeed = 120f;
+    [DataRange(0, 100_000)] public float angularSpeed = 120f;
 
     /// <summary>The agent counts as arrived this close to the end of its path.</summary>
-    public float stoppingDistance;
+    [DataRange(0, 1000)] public float stoppingDistance;
 
     /// <summary>Half the width of the agent, for keeping agents apart.</summary>
-    public float radius = 0.5f;
+    [DataRange(0, 100)] public float radius = 0.5f;
 
     /// <summary>Height of the transform above the mesh point the agent stands on.</summary>
     public float baseOffset;

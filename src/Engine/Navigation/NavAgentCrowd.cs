@@ -32,6 +32,8 @@ internal sealed class NavAgentCrowd
 
     private NavAgentCrowd(FrameRunner runner) => _runner = runner;
 
+    internal static void Reset() => _latest = null;
+
     /// <summary>The crowd of the running frame runner (a new runner starts an empty one).</summary>
     public static NavAgentCrowd current
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Platform;
 
 namespace JarPush.Engine.Navigation;
@@ -25,9 +26,11 @@ public sealed class NavMeshSurface : Component
     public float maxStepHeight = 0.2f;
     public float maxSlopeDegrees = 60f;
     public float linkSnapDistance = 1f;
-    public float cellSize = 4f;
+    [DataRange(0.1, 1000)] public float cellSize = 4f;
 
     private NavMesh? _builtMesh;
+
+    internal static void Reset() => enabledSurfaces.Clear();
 
     /// <summary>The mesh of this surface, once built or given.</summary>
     public NavMesh? mesh => _builtMesh;

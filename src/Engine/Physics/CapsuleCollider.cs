@@ -23,7 +23,7 @@ public sealed class CapsuleCollider : Collider
         set { if (_center != value) { _center = value; GeometryChanged(); } }
     }
 
-    [LevelData]
+    [LevelData, DataRange(0, 10_000)]
     public float radius
     {
         get => _radius;

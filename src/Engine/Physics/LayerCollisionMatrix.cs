@@ -75,7 +75,7 @@ public sealed class LayerCollisionMatrix
         }
         catch (IOException e)
         {
-            Log.Error($"{ResourcePath}.json could not be read ({e.Message}); every layer collides with every layer");
+            Log.Error($"{ResourcePath}.json could not be read ({e.Message.TrimEnd('.')}); every layer collides with every layer");
             return new LayerCollisionMatrix();
         }
         if (text is null) return new LayerCollisionMatrix();

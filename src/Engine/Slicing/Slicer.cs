@@ -139,7 +139,8 @@ public sealed class Slicer : Component
 
             platform.SetMesh(partHolder, piece, capSubMesh, sliceable.innerMaterial);
             var listenerOwner = partHolder.transform.parent?.sceneObject ?? partHolder;
-            foreach (var listener in listenerOwner.GetComponents<ISliceMeshListener>()) listener.OnSliceMeshAssigned(piece);
+            foreach (var listener in listenerOwner.GetComponents<ISliceMeshListener>())
+                CallbackGuard.Run(listener.OnSliceMeshAssigned, piece, "a slice mesh notification", listener);
             ConvexPointSimplifier.Simplify(piece.vertices, _hull, sliceable.maxColliderPoints);
             platform.SetConvexCollider(partHolder, _hull);
             platform.CopyVelocities(original, part);

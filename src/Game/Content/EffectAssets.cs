@@ -11,12 +11,10 @@ namespace JarPush.Game.Content;
 /// </summary>
 public static class EffectAssets
 {
-    public const string SlashTrailPath = "Materials/SlashTrail";
-
     public static void Register()
     {
         Resources.Register("Textures/SlashGlow", SlashGlow);
-        Resources.Register(SlashTrailPath, () => new Material("SlashTrail", Color.white, ShaderKind.Unlit)
+        Resources.Register("Materials/SlashTrail", () => new Material("SlashTrail", Color.white, ShaderKind.Unlit)
         {
             transparent = true,
             doubleSided = true,
@@ -33,7 +31,7 @@ public static class EffectAssets
 
     // An arrow with its tip at the top-left, in image pixels (y down), clockwise.
     private static readonly Vector2[] Arrow =
-        [new(3, 3), new(25, 23), new(15.5f, 23.5f), new(21, 35), new(16, 37.5f), new(10.5f, 26), new(3, 32.5f)];
+        [PointerTip, new(25, 23), new(15.5f, 23.5f), new(21, 35), new(16, 37.5f), new(10.5f, 26), new(3, 32.5f)];
 
     /// <summary>An arrow pointer filled with the colour, outlined dark, with a soft rim.</summary>
     private static Texture Pointer(Color fill, string name) => Texture.Generate(PointerSize, PointerSize, (u, v) =>

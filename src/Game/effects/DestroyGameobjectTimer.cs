@@ -1,4 +1,5 @@
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Game.Effects;
 
@@ -6,7 +7,7 @@ namespace JarPush.Game.Effects;
 public sealed class DestroyGameobjectTimer : Component
 {
     /// <summary>Seconds of game time from the call to the removal.</summary>
-    public float delayDestroy;
+    [DataRange(0, 1_000_000)] public float delayDestroy;
 
     /// <summary>Schedules the removal; calling again schedules it again, and the first one due removes the object.</summary>
     public void destroyGameobject() => Destroy(sceneObject, delayDestroy);

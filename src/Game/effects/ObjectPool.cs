@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Game.Effects;
 
@@ -12,7 +13,7 @@ public sealed class ObjectPool
 {
     public SceneObject Parent;
     public PoolableObject Prefab;
-    public int Size;
+    [DataRange(0, 10_000)] public int Size;
     public List<PoolableObject> AvailableObjectsPool;
 
     private ObjectPool(PoolableObject prefab, int size, SceneObject parent)

@@ -14,7 +14,7 @@ public sealed class SpawnBGBuildings : Component
 {
     /// <summary>The area (its world bounds); a trigger, so that nothing collides with it.</summary>
     public Collider? col;
-    public int totalBuildingsToSpawn;
+    [DataRange(0, 5000)] public int totalBuildingsToSpawn;
     public List<Template> buildingPrefabs = [];
     public Vector3 scaleMin = Vector3.One;
     public Vector3 scaleMax = Vector3.One;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Rendering;
 
 namespace JarPush.Game.Effects;
@@ -11,7 +12,7 @@ namespace JarPush.Game.Effects;
 /// </summary>
 public sealed class UnparentOnStart : Component
 {
-    public float orthoSize;
+    [DataRange(0, 1000)] public float orthoSize;
     public Projector? m_projector;
 
     protected override void OnCreated()

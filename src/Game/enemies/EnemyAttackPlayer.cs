@@ -12,8 +12,6 @@ namespace JarPush.Game.Enemies;
 /// </summary>
 public sealed class EnemyAttackPlayer : Component
 {
-    public const string CauseBite = "bite";
-
     [NotLevelData] public int attackLayer = GameLayers.AttackRadius;
     private AgentHealth? myAgentHealth;
     public bool killSelf;
@@ -28,7 +26,7 @@ public sealed class EnemyAttackPlayer : Component
         if (other.sceneObject.layer != attackLayer || myAgentHealth is null or { isDead: true }) return;
         var victim = other.GetComponent<AttackRadius>()?.agentHealth;
         if (victim is null || victim.isDead) return;
-        victim.killAgent(CauseBite);
-        if (killSelf) myAgentHealth.killAgent(CauseBite);
+        victim.killAgent(DeathCause.bite);
+        if (killSelf) myAgentHealth.killAgent(DeathCause.bite);
     }
 }

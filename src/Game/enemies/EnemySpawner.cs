@@ -52,11 +52,8 @@ public sealed class EnemySpawner : Component
             if (NavMesh.Sample(spawnPosition, MeshSearchRadius, out var hit)) agent.Warp(hit.position);
             agent.enabled = true;
         }
-        if (GameEventLog.isOpen)
-        {
-            var id = GameEventLog.IdOf((object?)enemy.GetComponent<AgentHealth>() ?? enemy);
-            GameEventLog.Record("ant_release", ("id", id), ("spawner", name), ("method", EnemySpawnMehod.ToString()));
-        }
+        if (GameEventLog.isOpen && enemy.GetComponent<AgentHealth>() is { } health)
+            GameEventLog.Record(GameEvents.antRelease, health.eventId, name, GameEventValue.Name(EnemySpawnMehod));
         if (GamePlayManager.instance is { hasGameStarted: true }) enemy.Movement?.startToFollow();
         if (enemy.Movement is not null) enemy.Movement.moveAtStart = move;
     }

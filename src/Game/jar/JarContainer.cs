@@ -16,7 +16,7 @@ namespace JarPush.Game.Jar;
 /// </summary>
 public sealed class JarContainer : Component
 {
-    public const int sliceObjectsLayer = 8;
+    public const int sliceObjectsLayer = GameLayers.Cuttable;
     public const float Zero_Speed_Angle = 0f;
     public const float Max_Speed_Angle = -180f;
 
@@ -112,6 +112,6 @@ public sealed class JarContainer : Component
     private void Record(JarSlicable j, string action)
     {
         if (!GameEventLog.isOpen) return;
-        GameEventLog.Record("fruit", ("id", GameEventLog.IdOf(j)), ("action", action), ("volume", j.volume), ("total", SumOfVolumes()));
+        GameEventLog.Record(GameEvents.fruit, j.eventId, action, j.volume, SumOfVolumes());
     }
 }

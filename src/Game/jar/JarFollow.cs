@@ -39,12 +39,11 @@ public sealed class JarFollow : Component
     {
         reportedMoving = IsMoving(follower);
         sinceReport = 0f;
-        if (GameEventLog.isOpen)
-            GameEventLog.Record("jar", ("progress", MathF.Round(follower.fraction, 4)), ("moving", reportedMoving));
+        GameEventLog.Record(GameEvents.jar, follower.fraction, reportedMoving);
     }
 
     // Switched on but held at the end of its path (or switched off altogether) counts as standing.
     private static bool IsMoving(SplineFollower f) => f.follow && f.isActiveAndEnabled && (f.endMode == SplineEndMode.Wrap || f.fraction < 1f);
 
-    private void ReportEnd() => GameEventLog.Record("jar_end");
+    private void ReportEnd() => GameEventLog.Record(GameEvents.jarEnd);
 }

@@ -2,6 +2,8 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Slicing;
+using JarPush.Game.Common;
+using JarPush.Game.DevAids;
 using JarPush.Game.Slicing;
 
 namespace JarPush.Game.Jar;
@@ -14,9 +16,9 @@ namespace JarPush.Game.Jar;
 /// </summary>
 public sealed class JarSlicable : Component, ISliceMeshListener
 {
-    public const int jarContainerLayer = 22;
-    public const int slicableLayer = 8;
-    public const int groundLayer = 10;
+    public const int jarContainerLayer = GameLayers.JarInside;
+    public const int slicableLayer = GameLayers.Cuttable;
+    public const int groundLayer = GameLayers.Ground;
 
     /// <summary>Cubic units of the piece's mesh in its own coordinates (the object's scale is not applied).</summary>
     public float volume;
@@ -25,7 +27,15 @@ public sealed class JarSlicable : Component, ISliceMeshListener
     private bool inBecauseColliding;
     private SliceHandler_ObjectType? sliceHandler;
 
-    protected override void OnCreated() => sliceHandler = GetComponent<SliceHandler_ObjectType>();
+    /// <summary>The piece's per-run id in the events log (each cut part is a new piece).</summary>
+    public int eventId => _eventId;
+    private int _eventId;
+
+    protected override void OnCreated()
+    {
+        _eventId = GameEventLog.NewId();
+        sliceHandler = GetComponent<SliceHandler_ObjectType>();
+    }
 
     protected override void OnFirstFrame() => jarC = JarContainer.instance;
 

@@ -151,8 +151,7 @@ public sealed class FollowPath : Component
     {
         if (move) return;
         move = true;
-        if (GameEventLog.isOpen)
-            GameEventLog.Record("runner_start", ("id", GameEventLog.IdOf((object?)health ?? this)), ("agent", "player"), ("how", how));
+        GameEventLog.Record(GameEvents.runnerStart, health?.eventId ?? 0, "player", how);
         following = StartRoutine(FollowTarget());
     }
 

@@ -7,6 +7,7 @@ namespace JarPush.Game.Runners;
 /// <summary>
 /// Ties a runner to the roster: it joins on its first frame when it runs from the start, leaves
 /// through its death event, and is let go without a death when its object is destroyed.
+/// Managers, taken once on the first frame: <see cref="GamePlayManager"/> and <see cref="PlayerManager"/>.
 /// </summary>
 public sealed class Player : Component
 {

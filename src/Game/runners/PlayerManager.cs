@@ -8,6 +8,7 @@ namespace JarPush.Game.Runners;
 /// <summary>
 /// The roster of the runners that belong to the crowd. Enemies pick targets from it, the camera
 /// and the finish count it, and the removal that empties it loses the level.
+/// Managers, taken once on the first frame: <see cref="GamePlayManager"/> (told of the loss).
 /// </summary>
 public sealed class PlayerManager : Component
 {

@@ -9,10 +9,16 @@ public sealed partial class SlashKit
     private const float RibbonDepth = 10f;
     private const float NormalizeEpsilon = 0.00001f;
 
+    // The strip's indices are 0, 1, 2, … in vertex order, so only their count is kept. The mesh's
+    // arrays are refilled in place while the vertex count stays the same, and the triangle list
+    // of each count is made once: a steady swipe makes little garbage.
     private readonly List<Vector3> vertices = [];
     private readonly List<Vector2> uvs = [];
     private readonly List<Color> colors = [];
-    private readonly List<int> stripIndices = [];
+    private Vector3[] vertexArray = [];
+    private Vector2[] uvArray = [];
+    private Color[] colorArray = [];
+    private readonly List<int[]?> trianglesByCount = [];
 
     /// <summary>
     /// Rebuilds the ribbon from the newest point to the oldest: a pointed cap at the newest end, a
@@ -25,7 +31,6 @@ public sealed partial class SlashKit
         vertices.Clear();
         uvs.Clear();
         colors.Clear();
-        stripIndices.Clear();
         var expiredAt = -1;
         for (var i = record.Count - 1; i >= 0; i--)
         {
@@ -61,17 +66,28 @@ public sealed partial class SlashKit
             record.RemoveRange(0, expiredAt + 1);
             timeRecord.RemoveRange(0, expiredAt + 1);
         }
-        mesh.Clear();
-        mesh.vertices = vertices.ToArray();
-        mesh.uv = uvs.ToArray();
-        mesh.colors = colors.ToArray();
-        mesh.triangles = destripifyIndices(stripIndices.ToArray());
+        mesh.vertices = Fill(ref vertexArray, vertices);
+        mesh.uv = Fill(ref uvArray, uvs);
+        mesh.colors = Fill(ref colorArray, colors);
+        mesh.SetTriangles(TrianglesFor(vertices.Count), 0);
         mesh.RecalculateBounds();
+    }
+
+    private static T[] Fill<T>(ref T[] array, List<T> items)
+    {
+        if (array.Length != items.Count) array = new T[items.Count];
+        items.CopyTo(array);
+        return array;
+    }
+
+    private int[] TrianglesFor(int stripCount)
+    {
+        while (trianglesByCount.Count <= stripCount) trianglesByCount.Add(null);
+        return trianglesByCount[stripCount] ??= Destripify(stripCount);
     }
 
     private void AddVertex(Vector3 position, Vector2 uv, Color color)
     {
-        stripIndices.Add(vertices.Count);
         vertices.Add(position);
         uvs.Add(uv);
         colors.Add(color);
@@ -87,9 +103,11 @@ public sealed partial class SlashKit
     /// A triangle strip to a triangle list: triangle k is (k, k+1, k+2), its last two swapped when
     /// k is odd so that every triangle keeps the strip's winding. Depends only on the count.
     /// </summary>
-    public static int[] destripifyIndices(int[] indices)
+    public static int[] destripifyIndices(int[] indices) => Destripify(indices.Length);
+
+    private static int[] Destripify(int stripCount)
     {
-        var count = Math.Max(indices.Length - 2, 0);
+        var count = Math.Max(stripCount - 2, 0);
         var triangles = new int[count * 3];
         for (var k = 0; k < count; k++)
         {

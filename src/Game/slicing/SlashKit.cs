@@ -1,6 +1,7 @@
 using System.Numerics;
 using JarPush.Engine.Cameras;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Input;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Rendering;
@@ -15,8 +16,6 @@ namespace JarPush.Game.Slicing;
 /// </summary>
 public sealed partial class SlashKit : Component
 {
-    public const string fire1 = InputState.Fire1;
-
     /// <summary>The ribbon, created on the first frame.</summary>
     public Mesh? mesh { get; private set; }
     private readonly List<Vector3> record = [];
@@ -24,17 +23,18 @@ public sealed partial class SlashKit : Component
     private Vector2 viewportSize;
     private Vector2 inputScaleFactor;
     /// <summary>Half-width of the ribbon at full opacity, in camera-local units (the screen is 2 high).</summary>
-    public float width = 0.03f;
+    [DataRange(0, 1)] public float width = 0.03f;
     /// <summary>Seconds a point lives.</summary>
-    public float maxAge = 0.1f;
+    [DataRange(0.001, 10)] public float maxAge = 0.1f;
     /// <summary>Minimum distance between consecutive recorded points, in camera-local units.</summary>
-    public float minimumGap = 0.06f;
+    [DataRange(0, 2)] public float minimumGap = 0.06f;
     public SlashFadeMode fadeMode = SlashFadeMode.Square;
     /// <summary>The pointer is down this frame.</summary>
     public bool recording { get; private set; }
     public Material? slashEffect;
     /// <summary>−1 follows the mouse (the button "Fire1"); another value follows the touch with that finger id.</summary>
     public int touchID = -1;
+    public const string fire1 = InputState.Fire1;
 
     private Camera? parentCamera;
     private int scaledWidth, scaledHeight;
@@ -88,8 +88,9 @@ public sealed partial class SlashKit : Component
         }
         else
         {
-            foreach (var touch in InputState.touches)
+            for (var i = 0; i < InputState.touchCount; i++)
             {
+                var touch = InputState.GetTouch(i);
                 if (touch.fingerId != touchID) continue;
                 recording = true;
                 position = new Vector3(touch.position, 0f);

@@ -24,10 +24,9 @@ public static class GameWindow
     /// </summary>
     public static int Run(FrameRunner runner, WindowOptions options)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine("jarpush: no display to open a window on (DISPLAY is not set); use --headless, or run under Xvfb");
+            Console.Error.WriteLine($"jarpush: {noDisplay}; use --headless, or run under Xvfb");
             return 2;
         }
 
@@ -107,8 +106,9 @@ public static class GameWindow
                 ui.Draw(Screen.width, Screen.height);
                 if (HostPause.isPaused) pauseOverlay.Draw(Screen.width, Screen.height);
                 ui.DrawPointer(systemPointer: HostPause.isPaused || !focused);
+                if (runner.sceneLoadError is { } error) DrawError(fonts, error);
                 // Game time stands while paused: a pause that has shown for a moment is pictured instead.
-                var shotDue = Time.time + 1e-4f >= options.screenshotAt || HostPause.pausedSeconds >= PausedShotDelay;
+                var shotDue = Time.timeAsDouble + 1e-4 >= options.screenshotAt || HostPause.pausedSeconds >= PausedShotDelay;
                 if (options.screenshotPath is { } path && !shotTaken && shotDue)
                 {
                     shotTaken = true;
@@ -117,7 +117,7 @@ public static class GameWindow
                 Raylib.EndDrawing();
 
                 if (shotTaken || quit) break;
-                if (options.seconds > 0f && Time.unscaledTime >= options.seconds) break;
+                if (options.seconds > 0f && Time.unscaledTimeAsDouble >= options.seconds) break;
             }
         }
         finally
@@ -139,6 +139,15 @@ public static class GameWindow
     }
 
     private const float PausedShotDelay = 0.5f;
+
+    // With no scene there is no interface of the game's own to say what went wrong: the window says it.
+    private static void DrawError(Fonts fonts, string error)
+    {
+        var margin = Screen.width * 0.05f;
+        var area = new Rectangle(margin, 0, Screen.width - 2 * margin, Screen.height);
+        TextDrawing.DrawInRect(fonts.bold, "The game cannot start: " + error, area, 24f, Engine.UI.TextAlignment.MiddleCenter,
+            Engine.Rendering.Color.white, 2f, new Engine.Rendering.Color(0.1f, 0.1f, 0.15f));
+    }
 
     private static bool SaveScreenshot(string path)
     {

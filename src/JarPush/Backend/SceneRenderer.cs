@@ -153,8 +153,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOverlayCameras(Camera main)
     {
         _overlays.Clear();
-        foreach (var c in RenderWorld.cameras)
-            if (c != main && c.depth > main.depth) _overlays.Add(c);
+        var cameras = RenderWorld.cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i] != main && cameras[i].depth > main.depth) _overlays.Add(cameras[i]);
         if (_overlays.Count == 0) return;
         _overlays.Sort(LowestDepthFirst);
         Rlgl.DrawRenderBatchActive();

@@ -14,12 +14,15 @@ internal static class TextDrawing
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    /// <summary>Draws text whose alignment point is <paramref name="anchor"/> (e.g. MiddleCenter: its centre).</summary>
+    /// <summary>
+    /// Draws text whose alignment point is <paramref name="anchor"/> (e.g. MiddleCenter: its centre),
+    /// its lines broken between words to fit <paramref name="maxWidth"/> when that is above 0.
+    /// </summary>
     public static void Draw(Font font, string text, Vector2 anchor, float size, TextAlignment alignment, EngineColor face,
-        float outlineWidth, EngineColor outline)
+        float outlineWidth, EngineColor outline, float maxWidth = 0f)
     {
         var spacing = size * 0.04f;
-        var lines = text.Split('\n');
+        var lines = maxWidth > 0f ? Wrap(font, text, size, spacing, maxWidth) : text.Split('\n');
         var lineHeight = size * 1.05f;
         var total = lineHeight * lines.Length;
         var vertical = (int)alignment / 3; // 0 upper, 1 middle, 2 lower
@@ -49,6 +52,31 @@ internal static class TextDrawing
         var vertical = (int)alignment / 3;
         var horizontal = (int)alignment % 3;
         var anchor = new Vector2(rect.X + rect.Width * horizontal * 0.5f, rect.Y + rect.Height * vertical * 0.5f);
-        Draw(font, text, anchor, size, alignment, face, outlineWidth, outline);
+        Draw(font, text, anchor, size, alignment, face, outlineWidth, outline, rect.Width);
+    }
+
+    // Greedy: as many words on a line as fit; a single word wider than the line stays whole.
+    private static string[] Wrap(Font font, string text, float size, float spacing, float maxWidth)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > maxWidth)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+            lines.Add(line);
+        }
+        return lines.ToArray();
     }
 }

@@ -7,7 +7,6 @@ public class AudioSourceTests
 {
     private static AudioSource Make(float seconds, out SceneObject obj)
     {
-        AudioOutput.backend = new NullAudioBackend();
         obj = new SceneObject("sound");
         var s = obj.AddComponent<AudioSource>();
         s.clip = new AudioClip("beep", 1000, new float[(int)(seconds * 1000)]);

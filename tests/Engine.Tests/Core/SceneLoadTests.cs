@@ -15,10 +15,10 @@ public class SceneLoadTests
     [Fact]
     public void A_requested_load_replaces_the_scene_at_the_end_of_the_frame()
     {
+        using var world = TestWorld.Create();
         DataFiles.UseRoot(("Scenes/A", """{ "id": "a", "components": [{"type": "Sample", "count": 1}] }"""),
                           ("Scenes/B", """{ "id": "b", "components": [{"type": "Sample", "count": 2}] }"""));
         SceneLoader.buildList = ["Scenes/A", "Scenes/B"];
-        using var world = TestWorld.Create();
         var unloads = new Unloads();
         world.runner.AddSceneLoadListener(unloads);
         world.runner.LoadSceneNow(0);

@@ -11,6 +11,7 @@ public sealed class LayerNameTests : IDisposable
 
     public LayerNameTests()
     {
+        EngineState.Reset();
         LayerNames.Define(Floor, "Floor");
         LayerNames.Define(Crate, "Crate");
     }

@@ -121,7 +121,7 @@ public class LayerTests
     public void The_world_reads_the_matrix_from_the_resources_and_falls_back_to_everything_colliding(string? file, bool collides)
     {
         var root = Path.Combine(Path.GetTempPath(), "jarpush-physics-" + Guid.NewGuid().ToString("N"));
-        var oldRoot = Resources.root;
+        using var world = PhysicsScene.NewWorld();
         var messages = new List<string>();
         using var sink = Log.AddSink((_, m) => messages.Add(m));
         try
@@ -129,14 +129,12 @@ public class LayerTests
             Directory.CreateDirectory(Path.Combine(root, "Settings"));
             if (file is not null) File.WriteAllText(Path.Combine(root, "Settings", "Physics.json"), file);
             Resources.root = root;
-            using var world = PhysicsScene.NewWorld();
             Assert.Equal(collides, PhysicsWorld.current.layers.Collides(8, 10));
             var broken = file?.Contains("99") == true;
             Assert.Equal(broken ? 1 : 0, messages.Count(m => m.Contains("Settings/Physics.json") && m.Contains("ignoredPairs[0]")));
         }
         finally
         {
-            Resources.root = oldRoot;
             Directory.Delete(root, true);
         }
     }

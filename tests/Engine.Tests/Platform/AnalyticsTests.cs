@@ -1,4 +1,5 @@
 using System.Text.Json;
+using JarPush.Engine.Core;
 using JarPush.Engine.Platform;
 
 namespace JarPush.Engine.Tests.Platform;
@@ -6,11 +7,16 @@ namespace JarPush.Engine.Tests.Platform;
 public class AnalyticsTests : IDisposable
 {
     private readonly TempFolder _temp = new();
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log;
+
+    public AnalyticsTests()
+    {
+        EngineState.Reset();
+        _log = new LogCapture();
+    }
 
     public void Dispose()
     {
-        Analytics.Reset();
         _log.Dispose();
         _temp.Dispose();
     }
@@ -18,7 +24,6 @@ public class AnalyticsTests : IDisposable
     [Fact]
     public void The_file_sink_writes_one_json_line_per_event_with_all_fields()
     {
-        Analytics.Reset();
         var path = _temp.Combine("not-yet", "analytics.jsonl");
         Analytics.sink = new FileAnalyticsSink(path);
         Analytics.Initialize();

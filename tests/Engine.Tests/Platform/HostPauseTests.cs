@@ -44,19 +44,12 @@ public class HostPauseTests : IDisposable
 
     public HostPauseTests()
     {
-        InputState.Reset();
-        HostPause.Reset();
         HostPause.hostRunning = true;
         world.runner.input = keys;
         ticker = new SceneObject("ticker").AddComponent<Ticker>();
     }
 
-    public void Dispose()
-    {
-        HostPause.Reset();
-        InputState.Reset();
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     private void HostFrames(int count, Key? press = null)
     {

@@ -188,4 +188,40 @@ public class PreferencesTests : IDisposable
         Assert.Contains(_temp.Combine("plain-file", "data"), warning);
         Assert.Contains("memory", warning);
     }
+
+    [Fact]
+    public void A_corrupt_file_that_cannot_be_kept_aside_is_never_written_over_and_the_run_says_so()
+    {
+        // A folder path so long that the file fits the system's path limit but its aside name does not.
+        var folder = _temp.path;
+        while (folder.Length < 3800) folder = Path.Combine(folder, new string('d', 200));
+        folder = Path.Combine(folder, new string('e', 4080 - folder.Length - DataPaths.PreferencesFileName.Length - 2));
+        var paths = new DataPaths(folder);
+        Directory.CreateDirectory(paths.directory);
+        File.WriteAllText(paths.preferencesFile, "{ broken");
+
+        var prefs = Preferences.Open(paths, () => Now);
+        prefs.SetInt("currentLevel", 5);
+
+        Assert.False(prefs.isPersistent);
+        Assert.False(prefs.Save());
+        Assert.Equal("{ broken", File.ReadAllText(paths.preferencesFile));
+        Assert.Equal([DataPaths.PreferencesFileName], Directory.GetFiles(paths.directory).Select(Path.GetFileName));
+        var warning = Assert.Single(_log.warnings);
+        Assert.Contains("will not be kept", warning);
+    }
+
+    [Fact]
+    public void A_save_flushes_the_folder_after_the_rename()
+    {
+        var prefs = Open();
+        var before = FolderSync.flushCount;
+        prefs.beforeReplace = _ => Assert.Equal(before, FolderSync.flushCount);
+
+        prefs.SetInt("currentLevel", 1);
+
+        Assert.Equal(before + 1, FolderSync.flushCount);
+        Assert.True(FolderSync.Flush(_paths.directory));
+        Assert.False(FolderSync.Flush(_temp.Combine("no-such-folder")));
+    }
 }

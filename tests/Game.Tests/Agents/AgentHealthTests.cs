@@ -46,7 +46,7 @@ public class AgentHealthTests
     [InlineData(8f, true, GameLayers.Cuttable, true, false)]       // dontKill holds off the crush rule
     public void A_released_part_kills_what_it_hits_fast_enough(float speed, bool sliced, int layer, bool dontKill, bool dies)
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
         var agent = Agent();
         agent.dontKill = dontKill;
@@ -59,7 +59,7 @@ public class AgentHealthTests
     [Fact]
     public void Death_happens_once_and_listeners_see_the_agent_already_dead_and_free()
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
         var agent = Agent();
         world.Step();
@@ -76,7 +76,7 @@ public class AgentHealthTests
     [InlineData(AgentType.player)]
     public void The_damage_text_comes_from_the_manager_of_the_agents_kind(AgentType type)
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
         Engine.Tweening.TweenManager.Install(world.runner);
         var template = SceneObject.CreateDetached("text");

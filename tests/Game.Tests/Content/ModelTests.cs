@@ -15,8 +15,7 @@ public sealed class ModelTests
 
     private static (FrameRunner runner, SceneObject model) Spawn(string path)
     {
-        ContentResources.Register();
-        var runner = new FrameRunner { strict = true };
+        var runner = GameWorld.Create().runner;
         var template = Resources.Load<Template>(path)!;
         return (runner, runner.scene.Clone(template));
     }

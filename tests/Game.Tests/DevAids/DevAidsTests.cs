@@ -16,21 +16,9 @@ public class DevAidsTests : IDisposable
     private readonly Texture normal = new(8, 8) { name = "normal" };
     private readonly Texture pressed = new(8, 8) { name = "pressed" };
 
-    public DevAidsTests()
-    {
-        InputState.Reset();
-        DesktopPointer.Reset();
-        HostPause.Reset();
-        world.runner.input = new ManualInput();
-    }
+    public DevAidsTests() => world.runner.input = new ManualInput();
 
-    public void Dispose()
-    {
-        world.Dispose();
-        InputState.Reset();
-        DesktopPointer.Reset();
-        HostPause.Reset();
-    }
+    public void Dispose() => world.Dispose();
 
     private CursorSize Cursor(bool autoCenter = false)
     {

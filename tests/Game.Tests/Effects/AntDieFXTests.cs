@@ -13,8 +13,7 @@ public class AntDieFXTests
     /// <summary>The shipped ant, with the game's ant-effect pool when asked.</summary>
     private static (TestWorld world, AgentHealth ant, ParticleFXPool pool) Start(bool withPool)
     {
-        GameAssembly.UseResources();
-        var world = TestWorld.Create();
+        var world = GameWorld.Create();
         var pool = new SceneObject("antFX").AddComponent<ParticleFXPool>();
         pool.FXPrefab = Resources.Load<Template>("Prefabs/AntDieFX")!.root.GetComponent<PoolableObject>();
         pool.totalPooled = 2;

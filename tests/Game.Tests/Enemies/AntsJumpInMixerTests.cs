@@ -27,7 +27,7 @@ public class AntsJumpInMixerTests
         w.world.StepSeconds(0.6f);
         Assert.False(ant.mixer.hasJumped);
 
-        runner.GetComponent<AgentHealth>()!.killAgent(AgentHealth.CauseCrushed);
+        runner.GetComponent<AgentHealth>()!.killAgent(DeathCause.crushed);
         for (var i = 0; i < 120 && !ant.mixer.hasJumped; i++) w.world.Step();
         Assert.True(ant.mixer.hasJumped);
         Assert.True(ant.health.dontKill);
@@ -65,8 +65,8 @@ public class AntsJumpInMixerTests
         Assert.False(ant.mixer.hasJumped); // the jump volume and the ant's sensor are off
         Assert.False(ant.mixer.enabled);
 
-        dead.health.killAgent(AgentHealth.CauseCrushed);
-        runner.GetComponent<AgentHealth>()!.killAgent(AgentHealth.CauseCrushed);
+        dead.health.killAgent(DeathCause.crushed);
+        runner.GetComponent<AgentHealth>()!.killAgent(DeathCause.crushed);
         w.world.StepSeconds(1f);
         Assert.True(ant.mixer.hasJumped);
         Assert.False(dead.mixer.hasJumped);

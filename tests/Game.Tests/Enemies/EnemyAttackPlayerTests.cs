@@ -18,7 +18,7 @@ public class EnemyAttackPlayerTests
         ant.obj.GetComponent<EnemyAttackPlayer>()!.killSelf = killSelf;
         w.world.Step(3);
         Assert.False(runner.isDead); // 3 units apart: out of reach
-        if (antDead) ant.health.killAgent(AgentHealth.CauseCrushed);
+        if (antDead) ant.health.killAgent(DeathCause.crushed);
 
         ant.agent.Warp(new Vector3(0.7f, 0, 10));
         ant.obj.transform.position = new Vector3(0.7f, 0, 10); // a dead ant has no agent to move it

@@ -51,7 +51,7 @@ public class EnemyMovementTests
         var doomed = w.AddRunner(new Vector3(-8, 0, 8));
         var living = w.AddRunner(new Vector3(8, 0, 8));
         w.world.Step();
-        doomed.GetComponent<AgentHealth>()!.killAgent(AgentHealth.CauseCrushed);
+        doomed.GetComponent<AgentHealth>()!.killAgent(DeathCause.crushed);
         w.world.StepSeconds(0.3f);
         for (var i = 0; i < 10; i++)
         {
@@ -101,7 +101,7 @@ public class EnemyMovementTests
         Assert.True(ant.movement.isFollowing);
         Assert.True(ant.position.Z > 1f, $"the ant is still at {ant.position}");
 
-        ant.health.killAgent(AgentHealth.CauseCrushed);
+        ant.health.killAgent(DeathCause.crushed);
         w.world.StepSeconds(0.2f);
         ant.movement.startToFollow();
         Assert.False(ant.movement.isFollowing); // the dead stay where they fell
@@ -120,9 +120,9 @@ public class EnemyMovementTests
         w.world.StepSeconds(AfterFirstStep);
         var fast = chasing.movement.fastSpeed;
         var idleSpeed = idle.agent.speed;
-        dead.health.killAgent(AgentHealth.CauseCrushed);
+        dead.health.killAgent(DeathCause.crushed);
 
-        runner.GetComponent<AgentHealth>()!.killAgent(AgentHealth.CauseCrushed); // the last runner: game over
+        runner.GetComponent<AgentHealth>()!.killAgent(DeathCause.crushed); // the last runner: game over
         w.world.Step();
         var area = w.zone.AntsTargetCollider!.bounds;
         foreach (var ant in new[] { chasing, idle })
@@ -133,6 +133,7 @@ public class EnemyMovementTests
             Assert.InRange(ant.movement.Target.Z, area.min.Z, area.max.Z);
             Assert.True(Vector3.Distance(ant.agent.destination, ant.movement.Target) < 0.01f);
         }
+        w.world.StepSeconds(0.15f); // the chase's next step
         Assert.Equal(2 * fast, chasing.agent.speed);
         Assert.Equal(idleSpeed, idle.agent.speed); // no chase running: one destination, the old speed
         Assert.False(dead.agent.enabled);

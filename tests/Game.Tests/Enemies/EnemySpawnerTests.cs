@@ -21,7 +21,7 @@ public class EnemySpawnerTests
             var e = JsonDocument.Parse(line).RootElement;
             if (e.GetProperty("event").GetString() != "ant_release") continue;
             var id = e.GetProperty("id").GetInt32();
-            var enemy = enemies.Single(x => GameEventLog.IdOf(x.GetComponent<AgentHealth>()!) == id);
+            var enemy = enemies.Single(x => x.GetComponent<AgentHealth>()!.eventId == id);
             released.Add((spawner.EnemyObjectPools.Single(p => p.Value == enemy.Parent).Key, e.GetProperty("time").GetSingle()));
         }
         return [.. released];

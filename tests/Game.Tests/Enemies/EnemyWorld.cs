@@ -30,8 +30,7 @@ internal sealed class EnemyWorld : IDisposable
 
     public EnemyWorld(int seed = 1)
     {
-        GameAssembly.UseResources();
-        world = TestWorld.Create(seed);
+        world = GameWorld.Create(seed);
         PhysicsWorld.Install(world.runner);
         TweenManager.Install(world.runner);
         var b = new NavMeshBuilder();

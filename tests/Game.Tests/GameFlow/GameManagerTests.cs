@@ -1,5 +1,6 @@
 using JarPush.Engine.Core;
 using JarPush.Engine.Platform;
+using JarPush.Game.GameFlow;
 
 namespace JarPush.Game.Tests.GameFlow;
 
@@ -132,6 +133,24 @@ public class GameManagerTests
         Assert.Equal(stored, Preferences.current.GetInt("levelPathNumber"));
         Assert.Contains(lines, l => l.Contains($"Level template {stored} cannot be played") && l.Contains($"Levels/Level_{stored}"));
         Assert.True(f.gm.messageText!.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void Under_a_launch_level_a_missing_template_plays_nothing_else()
+    {
+        using var f = new GameFixture(levels: 2);
+        GameManager.launchLevel = 3;
+        try
+        {
+            f.Start();
+            Assert.Null(f.levelShown);
+            Assert.Contains("Level template 3 cannot be played", f.gm.messageText!.text);
+            Assert.DoesNotContain("instead", f.gm.messageText.text);
+        }
+        finally
+        {
+            GameManager.launchLevel = null;
+        }
     }
 
     private sealed class CountUnloads(Action onUnload) : ISceneLoadListener

@@ -14,7 +14,7 @@ public class LevelManagerTests
 {
     private sealed class Level : IDisposable
     {
-        public readonly TestWorld world = TestWorld.Create();
+        public readonly TestWorld world = GameWorld.Create();
         public readonly LogCapture log = new();
         public SplineFollower? jar;
         public JarContainer? container;
@@ -22,7 +22,6 @@ public class LevelManagerTests
 
         public Level(bool withGamePlay = true)
         {
-            GameAssembly.Register();
             if (!withGamePlay) return;
             var jarObj = new SceneObject("jar");
             jarObj.SetActive(false);

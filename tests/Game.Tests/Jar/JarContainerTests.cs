@@ -176,7 +176,7 @@ public sealed class JarContainerTests : IDisposable
             jar.container.removeFromContainer(a);
             var lines = events.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
                 .Select(l => l[l.IndexOf("\"event\"", StringComparison.Ordinal)..]).ToArray();
-            var (idA, idB) = (GameEventLog.IdOf(a), GameEventLog.IdOf(b));
+            var (idA, idB) = (a.eventId, b.eventId);
             Assert.Equal([
                 $"\"event\":\"fruit\",\"id\":{idA},\"action\":\"join\",\"volume\":1.5,\"total\":1.5}}",
                 $"\"event\":\"fruit\",\"id\":{idB},\"action\":\"join\",\"volume\":0.25,\"total\":1.75}}",

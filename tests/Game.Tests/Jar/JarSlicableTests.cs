@@ -10,7 +10,7 @@ namespace JarPush.Game.Tests.Jar;
 
 public sealed class JarSlicableTests : IDisposable
 {
-    private readonly TestWorld _world = TestWorld.Create();
+    private readonly TestWorld _world = GameWorld.Create();
 
     public JarSlicableTests() => PhysicsWorld.Install(_world.runner);
 
@@ -97,7 +97,6 @@ public sealed class JarSlicableTests : IDisposable
     [Fact]
     public void Each_piece_of_a_cut_fruit_has_the_volume_of_its_own_mesh_and_together_they_make_the_whole()
     {
-        GameAssembly.UseResources();
         var jar = new JarFixture();
         var slicer = new SceneObject("slicer").AddComponent<Slicer>();
         var melon = Scene.current.Clone(Resources.Load<Template>("Prefabs/Melon")!);

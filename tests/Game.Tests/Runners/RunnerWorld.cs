@@ -19,7 +19,7 @@ namespace JarPush.Game.Tests.Runners;
 /// </summary>
 internal sealed class RunnerWorld : IDisposable
 {
-    public readonly TestWorld world = TestWorld.Create();
+    public readonly TestWorld world = GameWorld.Create();
     public readonly GamePlayManager gpm;
     public readonly PlayerManager pm;
     public readonly BoxCollider target;
@@ -27,7 +27,6 @@ internal sealed class RunnerWorld : IDisposable
 
     public RunnerWorld(Vector3 targetAt, Vector3? targetSize = null)
     {
-        GameAssembly.Register();
         TweenManager.Install(world.runner);
         var b = new NavMeshBuilder();
         b.AddBoxTop(Bounds.FromMinMax(new Vector3(-20, -0.5f, -20), new Vector3(20, 0, 20)));

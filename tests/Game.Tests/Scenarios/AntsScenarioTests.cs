@@ -22,8 +22,7 @@ public class AntsScenarioTests
     public void Idle_play_is_lost_to_the_ants_which_end_in_the_jar_and_the_level_loads_again()
     {
         var events = new StringWriter();
-        GameEventLog.Open(events);
-        using var f = new PushFixture("Ants", editGameScene: s => s.Replace(DirectRestart, "\"gameOverEvent\": []"));
+        using var f = new PushFixture("Ants", editGameScene: s => s.Replace(DirectRestart, "\"gameOverEvent\": []"), events: events);
         try
         {
             var firstManager = GameManager.Instance!;

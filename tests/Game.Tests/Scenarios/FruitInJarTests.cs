@@ -17,8 +17,7 @@ public sealed class FruitInJarTests : IDisposable
 
     public FruitInJarTests()
     {
-        GameAssembly.UseResources();
-        _world = TestWorld.Create(seed: 3);
+        _world = GameWorld.Create(seed: 3);
         TweenManager.Install(_world.runner);
         PhysicsWorld.Install(_world.runner);
     }

@@ -14,9 +14,9 @@ public class JarPushScenarioTests
     [Fact]
     public void After_a_touch_the_runners_push_the_jar_which_stands_still_once_no_live_runner_is_in_its_zone()
     {
-        var events = new StringWriter();
-        GameEventLog.Open(events);
         using var f = new PushFixture("Push");
+        var events = new StringWriter();
+        GameEventLog.Open(events); // after the fixture's set-up, which closes any open log
         try
         {
             var gpm = GamePlayManager.instance!;
@@ -40,7 +40,7 @@ public class JarPushScenarioTests
 
             var runners = f.world.scene.FindObjectsOfType<Player>();
             Assert.Equal(3, runners.Length);
-            foreach (var r in runners) r.GetComponent<AgentHealth>()!.killAgent(AgentHealth.CauseCrushed);
+            foreach (var r in runners) r.GetComponent<AgentHealth>()!.killAgent(DeathCause.crushed);
             f.world.Step(3); // the next physics step reports the switched-off colliders leaving
             Assert.Empty(zone.playersInZone);
             var stopped = jar.fraction;

@@ -19,14 +19,10 @@ public class Level1AntsTests
     [Fact]
     public void The_first_ants_come_for_the_crowd_under_the_first_roof_and_a_cut_of_the_roof_crushes_them()
     {
-        GameAssembly.UseResources();
-        Preferences.current = Preferences.InMemory();
-        Analytics.Reset();
-        InputState.Reset();
+        using var world = GameWorld.Create(seed: 2);
         GameManager.launchLevel = 1;
         var events = new StringWriter();
         GameEventLog.Open(events);
-        using var world = TestWorld.Create(seed: 2);
         try
         {
             TweenManager.Install(world.runner);

@@ -1,8 +1,10 @@
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tests;
 using JarPush.Engine.Tweening;
+using JarPush.Game.DevAids;
 using JarPush.Game.GameFlow;
 
 namespace JarPush.Game.Tests.Scenarios;
@@ -17,10 +19,11 @@ internal sealed class PushFixture : IDisposable
     public readonly TestWorld world;
     private readonly string root;
 
-    public PushFixture(string fixture, int seed = 3, Func<string, string>? editGameScene = null)
+    /// <param name="events">Where the events log writes from the start (the set-up closes any open log).</param>
+    public PushFixture(string fixture, int seed = 3, Func<string, string>? editGameScene = null, TextWriter? events = null)
     {
         root = Path.Combine(Path.GetTempPath(), "jarpush-push-" + Guid.NewGuid().ToString("N"));
-        CopyTree(GameAssembly.ShippedResources, root);
+        CopyTree(Resources.shippedRoot, root);
         var level = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels", fixture + ".json");
         File.Copy(level, Path.Combine(root, "Levels", "Level_1.json"), overwrite: true);
         if (editGameScene is not null)
@@ -28,12 +31,9 @@ internal sealed class PushFixture : IDisposable
             var scene = Path.Combine(root, "Scenes", "Game.json");
             File.WriteAllText(scene, editGameScene(File.ReadAllText(scene)));
         }
-        GameAssembly.UseResources(root);
-        Preferences.current = Preferences.InMemory();
-        Analytics.Reset();
+        world = GameWorld.Create(seed, root);
+        if (events is not null) GameEventLog.Open(events);
         GameManager.launchLevel = 1;
-        Engine.Input.InputState.Reset(); // a button another test left held would swallow the touch
-        world = TestWorld.Create(seed);
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);
         world.runner.LoadSceneNow(0);
@@ -51,9 +51,7 @@ internal sealed class PushFixture : IDisposable
 
     public void Dispose()
     {
-        GameManager.launchLevel = null;
         world.Dispose();
-        GameAssembly.UseResources();
         Directory.Delete(root, recursive: true);
     }
 }

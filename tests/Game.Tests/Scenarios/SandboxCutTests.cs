@@ -17,17 +17,16 @@ namespace JarPush.Game.Tests.Scenarios;
 /// <summary>The shipped boot scene, game scene and sandbox level, played headless.</summary>
 public class SandboxCutTests
 {
-    private static TestWorld Boot()
+    /// <summary>The game as the executable starts it, with the runner's systems, an optional event log and input script.</summary>
+    internal static TestWorld Boot(TextWriter? events = null, IInputSource? input = null, float seconds = 0.5f)
     {
-        GameAssembly.UseResources();
-        Preferences.current = Preferences.InMemory();
-        Analytics.Reset();
-        GameManager.launchLevel = null;
-        var world = TestWorld.Create(seed: 5);
+        var world = GameWorld.Create(seed: 5);
+        if (events is not null) GameEventLog.Open(events);
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);
+        world.runner.input = input;
         world.runner.LoadSceneNow(0);
-        world.StepSeconds(0.5f);
+        world.StepSeconds(seconds);
         return world;
     }
 
@@ -35,8 +34,7 @@ public class SandboxCutTests
     public void Cutting_the_roof_obstacle_crushes_the_agents_beneath_and_the_lost_level_loads_again()
     {
         var events = new StringWriter();
-        GameEventLog.Open(events);
-        using var world = Boot();
+        using var world = Boot(events);
         try
         {
             var firstManager = GameManager.Instance!;

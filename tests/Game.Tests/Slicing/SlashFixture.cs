@@ -2,7 +2,6 @@ using System.Numerics;
 using JarPush.Engine.Cameras;
 using JarPush.Engine.Core;
 using JarPush.Engine.Input;
-using JarPush.Engine.Platform;
 using JarPush.Engine.Tests;
 using JarPush.Game.Slicing;
 
@@ -21,8 +20,6 @@ internal sealed class SlashFixture : IDisposable
 
     public SlashFixture(Action<SlashKit>? configure = null)
     {
-        Screen.SetSize(1280, 720);
-        InputState.Reset();
         world.runner.input = new ManualInput();
         var cam = new SceneObject("camera");
         cam.AddComponent<Camera>().orthographic = true;
@@ -42,10 +39,5 @@ internal sealed class SlashFixture : IDisposable
     /// <summary>One frame of the given length (seconds of game time at time scale 1).</summary>
     public void Frame(float seconds = TestWorld.Frame) => world.Step(1, seconds);
 
-    public void Dispose()
-    {
-        world.Dispose();
-        InputState.Reset();
-        Screen.SetSize(1280, 720);
-    }
+    public void Dispose() => world.Dispose();
 }

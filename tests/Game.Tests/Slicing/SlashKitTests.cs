@@ -104,10 +104,10 @@ public class SlashKitTests
         f.Down(0f, 0f);
         f.Frame();
         f.Move(0.05f, 0f); // closer than 0.06
-        f.Frame();
+        f.Frame(0.05f);
         var point = Assert.Single(f.slash.points);
         Near(new Vector3(0.05f, 0f, 0f), point);
-        for (var i = 0; i < 6; i++) f.Frame(); // held still: the point keeps its first time and expires
+        f.Frame(0.06f); // held still: the point keeps its first time and is 0.11 s old now
         Assert.Empty(f.slash.points);
         f.Frame(); // still held: a new record starts at the pointer
         Near(new Vector3(0.05f, 0f, 0f), Assert.Single(f.slash.points));
@@ -175,7 +175,7 @@ public class SlashKitTests
         f.Frame();
         f.Move(0.5f, 0f);
         f.Frame();
-        var before = f.slash.mesh!.vertices;
+        var before = f.slash.mesh!.vertices.ToArray(); // a copy: the mesh refills its arrays in place
         Time.timeScale = 0f;
         f.Move(0.5f, 0.5f);
         for (var i = 0; i < 20; i++) f.Frame();
@@ -198,6 +198,22 @@ public class SlashKitTests
         InputState.Enqueue(InputEvent.MouseMove(new Vector2(1, 1)));
         f.Frame();
         Assert.False(f.slash.recording);
+    }
+
+    [Fact]
+    public void An_idle_trail_allocates_nothing_once_its_ribbon_has_gone()
+    {
+        using var f = new SlashFixture();
+        f.Down(0f, 0f);
+        f.Frame();
+        f.Move(0.5f, 0f);
+        f.Frame();
+        f.Up();
+        for (var i = 0; i < 10; i++) f.Frame();
+        Assert.Empty(f.slash.points);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++) f.Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

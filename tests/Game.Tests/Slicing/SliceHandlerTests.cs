@@ -44,7 +44,7 @@ public class SliceHandlerTests
     [MemberData(nameof(KeptPart))]
     public void The_part_on_the_fixed_side_stays_and_the_others_are_released(Object_Type type, float[] centres, int kept)
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         var handler = Part(new Vector3(3f, 0.5f, 0f)).GetComponent<SliceHandler_ObjectType>()!;
         handler.objectType = type;
         world.Step();
@@ -67,7 +67,7 @@ public class SliceHandlerTests
     [InlineData(Object_Type.rightSide_object, 1f, 2f)]
     public void A_side_handler_cut_twice_compares_against_the_last_kept_centre(Object_Type type, float firstKept, float second)
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         var handler = Part(new Vector3(3f, 0.5f, 0f)).GetComponent<SliceHandler_ObjectType>()!;
         handler.objectType = type;
         world.Step();
@@ -84,7 +84,7 @@ public class SliceHandlerTests
     [Fact]
     public void Landing_debris_moves_to_the_debris_layer_wears_the_spent_material_leaves_its_parent_and_goes_after_ten_seconds()
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         var holder = new SceneObject("holder");
         var part = Part(new Vector3(0f, 1f, 0f));
         part.transform.SetParent(holder.transform);
@@ -106,7 +106,7 @@ public class SliceHandlerTests
     [Fact]
     public void A_released_part_that_falls_off_the_course_is_removed()
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
         var kept = Part(new Vector3(0f, 1f, 0f));
         var lost = Part(new Vector3(0f, 1f, 0f));

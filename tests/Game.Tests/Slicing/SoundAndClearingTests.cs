@@ -21,7 +21,7 @@ public class SoundAndClearingTests
     [InlineData(GameLayers.Enemy, 20f, true, 1f)]       // volume caps at 1
     public void Impacts_clatter_by_layer_and_speed(int layer, float speed, bool plays, float volume)
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
         var floor = new SceneObject("floor") { layer = layer };
         floor.transform.localScale = new Vector3(4, 1, 4);
@@ -46,7 +46,7 @@ public class SoundAndClearingTests
     [Fact]
     public void The_slice_sound_never_plays_over_itself()
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         var obj = new SceneObject("slice sound");
         var source = obj.AddComponent<AudioSource>();
         source.clip = GameSounds.Whoosh();
@@ -64,7 +64,7 @@ public class SoundAndClearingTests
     [InlineData(GameLayers.Cuttable, false)]
     public void The_clearing_volume_removes_debris_only(int layer, bool removed)
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
         var zone = new SceneObject("clearing");
         zone.transform.localScale = new Vector3(4, 1, 4);
