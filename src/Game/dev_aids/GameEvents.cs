@@ -19,6 +19,8 @@ public static class GameEvents
     public static readonly GameEvent fruit = Define("fruit", "id", "action:join|leave", "volume", "total");
     public static readonly GameEvent jar = Define("jar", "progress", "moving");
     public static readonly GameEvent jarEnd = Define("jar_end");
+    public static readonly GameEvent antRelease = Define("ant_release", "id", "spawner", "method:RoundRobin|Random");
+    public static readonly GameEvent antJar = Define("ant_jar", "id");
 
     /// <summary>Every event, in the order listed.</summary>
     public static IReadOnlyList<GameEvent> all => All;
