@@ -4,7 +4,8 @@ namespace JarPush.Game.Content;
 
 /// <summary>
 /// Registers the code-built models as templates, for data files to nest
-/// (<c>{"template": "Models/Runner"}</c>) or code to clone. Safe to call more than once.
+/// (<c>{"template": "Models/Runner"}</c>) or code to clone, and the heads-up display's pictures
+/// and sounds. Safe to call more than once.
 /// </summary>
 public static class ContentResources
 {
@@ -15,5 +16,8 @@ public static class ContentResources
     {
         Resources.Register(RunnerPath, () => new Template(RunnerPath, RunnerModel.Build()));
         Resources.Register(AntPath, () => new Template(AntPath, AntModel.Build()));
+        Resources.Register("Textures/Hand", () => HudArt.Hand());
+        Resources.Register("Textures/FailStamp", () => HudArt.FailStamp());
+        Resources.Register("Sounds/LossSting", () => Engine.Audio.SoundSynth.LossSting());
     }
 }

@@ -58,7 +58,8 @@ public class SandboxCutTests
             world.StepSeconds(1.5f);
             Assert.All(agents, a => Assert.True(a.isDead, $"{a.name} at {a.transform.position} survived"));
 
-            world.StepSeconds(0.5f);
+            // The fail stamp asks for the restart 1.4 s after the loss, the reload follows 0.25 s later.
+            world.StepSeconds(1.7f);
             Assert.NotSame(firstManager, GameManager.Instance);
             Assert.Equal("Level_0", world.scene.rootObjects.Single(o => o.name.StartsWith("Level_")).name);
             Assert.Equal(4, world.scene.FindObjectsOfType<AgentHealth>().Count(a => !a.isDead));
