@@ -14,15 +14,17 @@ using JarPush.Game.Slicing;
 
 namespace JarPush.Game.Tests.Scenarios;
 
-/// <summary>The shipped boot scene, game scene and sandbox level, played headless.</summary>
+/// <summary>The shipped boot scene and game scene with the sandbox fixture level, played headless.</summary>
 public class SandboxCutTests
 {
+    private const int SandboxTemplate = 900;
+
     private static TestWorld Boot()
     {
         GameAssembly.UseResources();
         Preferences.current = Preferences.InMemory();
         Analytics.Reset();
-        GameManager.launchLevel = null;
+        FixtureLevels.Play("Sandbox", SandboxTemplate);
         var world = TestWorld.Create(seed: 5);
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);
@@ -61,7 +63,7 @@ public class SandboxCutTests
             // The fail stamp asks for the restart 1.4 s after the loss, the reload follows 0.25 s later.
             world.StepSeconds(1.7f);
             Assert.NotSame(firstManager, GameManager.Instance);
-            Assert.Equal("Level_0", world.scene.rootObjects.Single(o => o.name.StartsWith("Level_")).name);
+            Assert.Single(world.scene.rootObjects, o => o.name == "Sandbox");
             Assert.Equal(4, world.scene.FindObjectsOfType<AgentHealth>().Count(a => !a.isDead));
 
             var lines = events.ToString();
@@ -73,6 +75,40 @@ public class SandboxCutTests
         finally
         {
             GameEventLog.Close();
+            GameManager.launchLevel = null;
+        }
+    }
+
+    [Fact]
+    public void An_idle_loss_shows_the_fail_stamp_then_asks_for_the_restart_and_the_level_loads_again()
+    {
+        var events = new StringWriter();
+        GameEventLog.Open(events);
+        using var world = Boot();
+        try
+        {
+            var gm = GameManager.Instance!;
+            GamePlayManager.instance!.StartGame();
+            world.StepSeconds(1f);
+            // No cut: the runners fall to the ants (killed here directly, as a bite would).
+            foreach (var runner in world.scene.FindObjectsOfType<AgentHealth>().Where(a => a.agentType == AgentType.player))
+                runner.killAgent();
+            var stamp = world.scene.FindObjectOfType<FailStamp>()!;
+            Assert.True(stamp.failStamp!.sceneObject.activeSelf);
+            world.StepSeconds(1.35f);
+            Assert.DoesNotContain("\"status\":\"Fail\"", events.ToString());
+            world.StepSeconds(0.1f);
+            Assert.Contains("\"status\":\"Fail\"", events.ToString());
+            Assert.Same(gm, GameManager.Instance);
+            world.StepSeconds(0.3f);
+            Assert.NotSame(gm, GameManager.Instance);
+            Assert.Single(world.scene.rootObjects, o => o.name == "Sandbox");
+            Assert.Equal(1, CountOf(events.ToString(), "\"event\":\"fail_stamp\""));
+        }
+        finally
+        {
+            GameEventLog.Close();
+            GameManager.launchLevel = null;
         }
     }
 
