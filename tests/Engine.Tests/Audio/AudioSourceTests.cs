@@ -63,9 +63,9 @@ public class AudioSourceTests
         var s = Make(1f, out _);
         s.volume = 0.1f * 12f;
         Assert.Equal(1f, s.volume);
-        foreach (var clip in new[] { SoundSynth.Whoosh(), SoundSynth.Clatter(), SoundSynth.Pop(), SoundSynth.Splash() })
+        foreach (var clip in new[] { SoundSynth.Whoosh(), SoundSynth.Clatter(), SoundSynth.Pop(), SoundSynth.Splash(), SoundSynth.LossSting() })
         {
-            Assert.InRange(clip.length, 0.1f, 1f);
+            Assert.InRange(clip.length, 0.1f, 1.2f);
             Assert.InRange(clip.samples.Max(MathF.Abs), 0.5f, 1f);
         }
     }
