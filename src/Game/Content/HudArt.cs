@@ -13,7 +13,7 @@ public static class HudArt
     private const float Soft = 0.008f;
 
     /// <summary>A hand pointing up, the fingertip at (0.45, 0.04) of the picture (u right, v down).</summary>
-    public static Texture Hand(int size = 128) => Texture.Generate(size, size, (u, v) =>
+    public static Texture Hand(int size = 192) => Texture.Generate(size, size, (u, v) =>
     {
         var p = new Vector2(u, v);
         var d = Capsule(p, new(0.45f, 0.13f), new(0.45f, 0.52f), 0.085f);                // index finger
@@ -62,12 +62,16 @@ public static class HudArt
          new(1, 0.7f, 0.55f, 1), new(0.55f, 1, 0, 1)],                                                   // D
     ];
 
+    // Only the letters whose cells are near the point count: the far ones cannot be nearer.
     private static float Word(Vector2 p, float left)
     {
         var d = float.MaxValue;
-        for (var i = 0; i < Letters.Length; i++)
+        if (p.Y < CapTop - LetterGap || p.Y > CapTop + CapHeight + LetterGap) return d;
+        var pitch = LetterWidth + LetterGap;
+        var near = (int)MathF.Floor((p.X - left) / pitch);
+        for (var i = Math.Max(0, near - 1); i <= Math.Min(Letters.Length - 1, near + 1); i++)
         {
-            var x = left + i * (LetterWidth + LetterGap);
+            var x = left + i * pitch;
             foreach (var s in Letters[i])
             {
                 var a = new Vector2(x + s.X * LetterWidth, CapTop + s.Y * CapHeight);
