@@ -13,7 +13,8 @@ namespace JarPush.Backend;
 
 /// <summary>
 /// Draws every canvas in tree order (children over parents, later siblings over earlier ones):
-/// images as sprites or (rounded, rotated, partly filled) rectangles, texts outlined and aligned.
+/// images as sprites or (rounded, rotated, partly filled) rectangles, texts outlined, aligned and
+/// rotated. A rotated element turns its children with it, about its pivot.
 /// Then the game-drawn pointer image.
 /// </summary>
 internal sealed class UiRenderer(GpuTextureCache textures, Fonts fonts)
