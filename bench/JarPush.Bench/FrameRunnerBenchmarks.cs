@@ -29,6 +29,7 @@ public class FrameRunnerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        EngineState.Reset();
         _runner = new FrameRunner();
         for (var i = 0; i < idleComponents; i++) new SceneObject("idle").AddComponent<Idle>();
         for (var i = 0; i < busyComponents; i++) new SceneObject("busy").AddComponent<Busy>();

@@ -5,6 +5,7 @@ using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tweening;
 using JarPush.Game;
+using JarPush.Game.Common;
 
 namespace JarPush.Bench;
 
@@ -21,8 +22,7 @@ public class GameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameAssembly.UseResources();
-        Preferences.current = Preferences.InMemory();
+        GameAssembly.SetUp();
         Log.AddSink((_, _) => { });
         Rand.Seed(1);
         _runner = new FrameRunner();
@@ -49,7 +49,7 @@ public class GameBenchmarks
         }
         for (var i = 0; i < 100; i++)
         {
-            var part = new SceneObject("part") { layer = 8 };
+            var part = new SceneObject("part") { layer = GameLayers.Cuttable };
             part.transform.position = new System.Numerics.Vector3(Rand.Range(-3f, 3f), Rand.Range(2f, 30f), Rand.Range(-20f, 60f));
             part.AddComponent<RigidBody>();
             part.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(0.5f);

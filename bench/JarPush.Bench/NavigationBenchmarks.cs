@@ -14,23 +14,23 @@ namespace JarPush.Bench;
 [MemoryDiagnoser]
 public class NavigationBenchmarks
 {
-    const int Platforms = 21;
-    const float CourseLength = 200f;
-    const float Gap = 1f;
+    private const int Platforms = 21;
+    private const float CourseLength = 200f;
+    private const float Gap = 1f;
 
-    FrameRunner runner = null!;
+    private FrameRunner runner = null!;
 
     [Params(100, 150, 300, 600)]
     public int agents;
 
-    static float Wave(float x) => 2f * MathF.Sin(x / 15f);
+    private static float Wave(float x) => 2f * MathF.Sin(x / 15f);
 
     /// <summary>Sends its agent somewhere nearby every sixth frame, from a fixed table of offsets.</summary>
     public sealed class Wanderer : Component
     {
         public int index;
         public Vector2[] offsets = [];
-        NavAgent agent = null!;
+        private NavAgent agent = null!;
 
         protected internal override void OnCreated() => agent = GetComponent<NavAgent>()!;
 
@@ -70,6 +70,7 @@ public class NavigationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        EngineState.Reset();
         runner = new FrameRunner();
         Rand.Seed(7);
         var random = new Random(7);

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
+using JarPush.Game.Common;
 
 namespace JarPush.Bench;
 
@@ -32,12 +33,13 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        EngineState.Reset();
         _runner = new FrameRunner();
         Rand.Seed(1);
         _world = PhysicsWorld.Install(_runner);
         _half = MathF.Sqrt(agents) * 0.9f;
 
-        var ground = new SceneObject("ground") { layer = 10 };
+        var ground = new SceneObject("ground") { layer = GameLayers.Ground };
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(4f * _half, 1f, 4f * _half);
 
@@ -52,7 +54,7 @@ public class PhysicsBenchmarks
 
         for (var i = 0; i < agents; i++)
         {
-            var agent = new SceneObject("agent") { layer = i % 2 == 0 ? 17 : 12 };
+            var agent = new SceneObject("agent") { layer = i % 2 == 0 ? GameLayers.Runner : GameLayers.Enemy };
             agent.transform.position = new Vector3(Rand.Range(-_half, _half), 0f, Rand.Range(-_half, _half));
             var capsule = agent.AddComponent<CapsuleCollider>();
             capsule.center = new Vector3(0f, 0.5f, 0f);
@@ -69,7 +71,7 @@ public class PhysicsBenchmarks
 
         for (var i = 0; i < parts; i++)
         {
-            var part = new SceneObject("part") { layer = 8 };
+            var part = new SceneObject("part") { layer = GameLayers.Cuttable };
             part.transform.position = new Vector3(Rand.Range(-_half, _half), Rand.Range(2f, 10f), Rand.Range(-_half, _half));
             var points = new Vector3[16];
             for (var k = 0; k < points.Length; k++) points[k] = Rand.insideUnitSphere * 0.4f + new Vector3(0.2f, 0f, 0f);

@@ -66,6 +66,7 @@ public class SlicingBenchmarks
     public void SetupScene()
     {
         Setup();
+        EngineState.Reset();
         _runner = new FrameRunner();
         _slicer = new SceneObject("slicer").AddComponent<Slicer>();
         _slicer.platform = new Platform();

@@ -31,6 +31,7 @@ public class TweeningBenchmarks
 
     private void Setup(bool churn)
     {
+        EngineState.Reset();
         _runner = new FrameRunner();
         Rand.Seed(1);
         TweenEngine.SetCapacity(tweens, 200);

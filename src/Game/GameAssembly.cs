@@ -1,30 +1,35 @@
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
+using JarPush.Game.DevAids;
+using JarPush.Game.GameFlow;
 
 namespace JarPush.Game;
 
-/// <summary>Makes the game's component types, code-built content and scenes known to the engine.</summary>
+/// <summary>Makes the game's component types, layer names, code-built content and scenes known to the engine.</summary>
 public static class GameAssembly
 {
     /// <summary>The scenes by build index: the boot scene first, then the game scene.</summary>
     public static readonly string[] BuildList = ["Scenes/Boot", "Scenes/Game"];
 
-    /// <summary>The data files shipped beside the program.</summary>
-    public static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
+    /// <summary>What the game cannot start without: the scenes of the build list and the first level (the tutorial).</summary>
+    public static IReadOnlyList<string> RequiredResources => [.. BuildList, GameFlow.GameManager.LevelPathPrefix + "0"];
 
-    public static void Register()
+    /// <summary>
+    /// The one set-up of the game, done by the executable at start and by every game test and
+    /// benchmark before its scene: the engine's process-wide state reset, the game's own cleared
+    /// (event log, launch level), the game registered, data files read from the given folder
+    /// (default: the shipped ones).
+    /// </summary>
+    public static void SetUp(string? resourceFolder = null)
     {
+        EngineState.Reset();
+        GameEventLog.Reset();
+        GameManager.launchLevel = null;
         ComponentTypes.Register(typeof(GameAssembly).Assembly);
+        Common.GameLayers.Register();
         Engine.Rendering.BuiltinAssets.Register();
         Content.ContentResources.Register();
         SceneLoader.buildList = BuildList;
-    }
-
-    /// <summary>Registers the game and reads data files from the given folder (default: the shipped ones), afresh.</summary>
-    public static void UseResources(string? folder = null)
-    {
-        Register();
-        Resources.root = folder is null ? ShippedResources : Path.GetFullPath(folder);
-        Resources.ClearCache();
+        Resources.root = resourceFolder is null ? Resources.shippedRoot : Path.GetFullPath(resourceFolder);
     }
 }

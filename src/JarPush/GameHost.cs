@@ -1,10 +1,10 @@
+using JarPush.Backend;
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
+using JarPush.Engine.Input;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tweening;
-using JarPush.Engine.Input;
-using JarPush.Backend;
 using JarPush.Game;
 using JarPush.Game.DevAids;
 using JarPush.Game.GameFlow;
@@ -17,52 +17,79 @@ public static class GameHost
     public const float HeadlessStep = 1f / 60f;
     public const float DefaultHeadlessSeconds = 10f;
 
+    /// <summary>Exit codes: an option value that cannot be used; no display; the window failed; the data cannot be played.</summary>
+    public const int ExitBadOption = 1, ExitNoDisplay = 2, ExitWindowFailed = 3, ExitBrokenData = 4;
+
     public static int Play(PlayOptions options)
     {
-        if (!options.headless && !HasDisplay())
+        if (!options.headless && DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine("jarpush: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under a desktop or Xvfb.");
-            return 2;
+            Console.Error.WriteLine($"jarpush: {noDisplay}; run with --headless, or under a desktop or Xvfb");
+            return ExitNoDisplay;
         }
         if (options.screenshot is not null && options.headless)
         {
-            Console.Error.WriteLine("jarpush: --screenshot needs a window; leave out --headless.");
-            return 2;
+            Console.Error.WriteLine("jarpush: --screenshot needs a window; leave out --headless");
+            return ExitBadOption;
+        }
+
+        var paths = DataPaths.Resolve(options.dataDir);
+        var clash = new RunFiles()
+            .Keep("the save", paths.preferencesFile)
+            .Keep("the log", paths.logFile)
+            .Keep("the analytics log", paths.analyticsFile)
+            .Keep("the --input script", options.inputScript)
+            .Output("--events", options.eventsFile)
+            .Output("--screenshot", options.screenshot)
+            .Clash();
+        if (clash is not null)
+        {
+            Console.Error.WriteLine($"jarpush: {clash}");
+            return ExitBadOption;
         }
 
         ScriptedInputSource? script = null;
-        if (options.inputScript is { } scriptFile && !TryLoadScript(scriptFile, out script)) return 2;
+        if (options.inputScript is { } scriptFile && !TryLoadScript(scriptFile, out script)) return ExitBadOption;
 
-        PrepareResources(null);
-        if (options.level is { } level)
-        {
-            if (!Resources.TryLoad<Template>(GameManager.LevelPathPrefix + level, out _, out var levelError))
-            {
-                Console.Error.WriteLine($"jarpush: --level {level}: {levelError}");
-                return 2;
-            }
-            GameManager.launchLevel = level;
-        }
+        PrepareResources(options.resourceFolder);
+        if (options.level is { } level && !CheckLevel(level)) return ExitBrokenData;
+        GameManager.launchLevel = options.level;
         using var events = OpenEvents(options.eventsFile, out var eventsError);
         if (eventsError is not null)
         {
             Console.Error.WriteLine($"jarpush: --events {options.eventsFile}: {eventsError}");
-            return 2;
+            return ExitBadOption;
         }
 
         Rand.Seed(options.seed ?? Environment.TickCount);
-        using var services = StartServices(options.dataDir);
+        // Test mode neither reads nor changes stored progress: its counters live in memory.
+        using var services = StartServices(paths, keepProgress: options.level is null);
         using var runner = CreateRunner();
         runner.input = script;
         runner.LoadSceneNow(0);
-        return options.headless
-            ? RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds)
-            : GameWindow.Run(runner, new WindowOptions
-            {
-                seconds = options.seconds ?? 0f,
-                screenshotPath = options.screenshot is null ? null : Path.GetFullPath(options.screenshot),
-                screenshotAt = options.screenshotAt,
-            });
+        if (options.headless) return RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds);
+        var result = GameWindow.Run(runner, new WindowOptions
+        {
+            seconds = options.seconds ?? 0f,
+            screenshotPath = options.screenshot is null ? null : Path.GetFullPath(options.screenshot),
+            screenshotAt = options.screenshotAt,
+        });
+        return result == 0 && runner.sceneLoadError is not null ? ExitBrokenData : result;
+    }
+
+    // Test mode plays exactly the template asked for: missing, broken or with refused values, it is not played.
+    private static bool CheckLevel(int level)
+    {
+        var path = GameManager.LevelPathPrefix + level;
+        if (!Resources.TryLoad<Template>(path, out _, out var levelError))
+        {
+            Console.Error.WriteLine($"jarpush: --level {level}: {levelError}");
+            return false;
+        }
+        if (Resources.refusedValues.Count == 0) return true;
+        // Each refused value was already reported as it was read.
+        Console.Error.WriteLine($"jarpush: --level {level}: {path} has {Resources.refusedValues.Count} value{(Resources.refusedValues.Count == 1 ? "" : "s")} the game refuses; test mode does not play it");
+        return false;
     }
 
     /// <summary>The frame runner with the engine's systems installed.</summary>
@@ -74,57 +101,70 @@ public static class GameHost
         return runner;
     }
 
-    /// <summary>Steps frames of exactly 1/60 s, as fast as the machine allows.</summary>
+    /// <summary>
+    /// Steps frames of exactly 1/60 s, as fast as the machine allows. A scene that could not be
+    /// loaded ends the run with <see cref="ExitBrokenData"/>: an empty scene would pass any check.
+    /// </summary>
     public static int RunHeadless(FrameRunner runner, float seconds)
     {
-        var frames = (int)MathF.Ceiling(seconds / HeadlessStep);
-        for (var i = 0; i < frames; i++) runner.Step(HeadlessStep);
-        Log.Info($"headless run ended after {frames} frames ({Time.time:0.00} s of game time)");
+        var frames = (long)Math.Ceiling(seconds / (double)HeadlessStep);
+        for (long i = 0; i < frames && runner.sceneLoadError is null; i++) runner.Step(HeadlessStep);
+        // The failure is already on standard error and in the log, from the scene load.
+        if (runner.sceneLoadError is not null) return ExitBrokenData;
+        Log.Info($"headless run ended after {Time.frameCount} frames ({Time.timeAsDouble:0.00} s of game time)");
         return 0;
     }
 
     public static int Validate(string? resourceFolder)
     {
-        PrepareResources(resourceFolder);
+        GameAssembly.SetUp(resourceFolder);
         if (!Directory.Exists(Resources.root))
         {
             Console.Error.WriteLine($"jarpush validate: no data folder at {Resources.root}");
-            return 2;
+            return ExitBadOption;
         }
-        var problems = Resources.ValidateAll().ToList();
+        var problems = Resources.ValidateAll(GameAssembly.RequiredResources).ToList();
         // Settings are not templates: each is checked by the system that reads it.
-        if (Resources.ReadText(LayerCollisionMatrix.ResourcePath) is { } physics)
+        try
         {
-            try { LayerCollisionMatrix.Parse(physics); }
-            catch (DataFileException e) { problems.Add(e.Message); }
+            if (Resources.ReadText(LayerCollisionMatrix.ResourcePath) is { } physics) LayerCollisionMatrix.Parse(physics);
+        }
+        catch (DataFileException e)
+        {
+            problems.Add(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"{LayerCollisionMatrix.ResourcePath}.json: cannot be read ({e.Message.TrimEnd('.')})");
         }
         foreach (var p in problems) Console.Error.WriteLine(p);
         var count = Resources.ListDataFiles().Count;
         Console.WriteLine(problems.Count == 0
             ? $"{count} data files checked, all good"
-            : $"{count} data files checked, {problems.Count} with problems");
+            : $"{count} data files checked, {problems.Count} problems");
         return problems.Count == 0 ? 0 : 1;
     }
 
     /// <summary>
-    /// Opens the data folder: log file (warnings and errors also on standard error), preferences and
-    /// the analytics log. Any of them may fail; the game then runs with what it has, in memory.
+    /// Opens the data folder: log file (warnings and errors also on standard error), preferences
+    /// (unless <paramref name="keepProgress"/> is false) and the analytics log. Any of them may
+    /// fail; the game then runs with what it has, in memory.
     /// </summary>
-    private static IDisposable? StartServices(string? dataDir)
+    private static IDisposable StartServices(DataPaths paths, bool keepProgress)
     {
-        var paths = DataPaths.Resolve(dataDir);
-        if (!paths.TryCreate(out var error))
-        {
-            Console.Error.WriteLine($"jarpush: {error}; progress will not be kept this run");
-            return null;
-        }
-        var logFile = Log.AttachFile(paths.logFile);
         var console = Log.AddSink((level, message) =>
         {
             if (level != LogLevel.Info) Log.WriteToStandardError(level, message);
         });
+        Preferences.current = Preferences.InMemory();
+        if (!paths.TryCreate(out var error))
+        {
+            Console.Error.WriteLine($"jarpush: {error.TrimEnd('.')}; progress will not be kept this run");
+            return new Services(null, console);
+        }
+        var logFile = Log.AttachFile(paths.logFile);
         Log.Info($"JarPush {Application.version} starting; data folder {paths.directory}");
-        Preferences.current = Preferences.Open(paths);
+        if (keepProgress) Preferences.current = Preferences.Open(paths, GameManager.StoredCountersProblem);
         Analytics.sink = new FileAnalyticsSink(paths.analyticsFile);
         return new Services(logFile, console);
     }
@@ -149,7 +189,7 @@ public static class GameHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            error = e.Message;
+            error = e.Message.TrimEnd('.');
             return null;
         }
     }
@@ -180,14 +220,10 @@ public static class GameHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
         {
-            Console.Error.WriteLine($"jarpush: --input {file}: {e.Message}");
+            Console.Error.WriteLine($"jarpush: --input {file}: {e.Message.TrimEnd('.')}");
             return false;
         }
     }
 
-    private static void PrepareResources(string? folder) => GameAssembly.UseResources(folder);
-
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    private static void PrepareResources(string? folder) => GameAssembly.SetUp(folder);
 }

@@ -1,6 +1,6 @@
 namespace JarPush;
 
-/// <summary>What the command line asked of a run.</summary>
+/// <summary>What the command line asked of a run. <c>resourceFolder</c> replaces the shipped data files (tests; the command line always plays the shipped ones).</summary>
 public sealed record PlayOptions(
     bool headless,
     float? seconds,
@@ -10,4 +10,5 @@ public sealed record PlayOptions(
     float screenshotAt,
     string? inputScript = null,
     int? level = null,
-    string? eventsFile = null);
+    string? eventsFile = null,
+    string? resourceFolder = null);

@@ -2,7 +2,10 @@ using JarPush.Engine.Core;
 
 namespace JarPush.Engine.Tests;
 
-/// <summary>A fresh, strict frame runner with an empty scene and a seeded random stream.</summary>
+/// <summary>
+/// A strict frame runner with an empty scene and a seeded random stream, on an engine reset to a
+/// fresh process's state, so that no test sees what an earlier one left.
+/// </summary>
 public sealed class TestWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
@@ -10,13 +13,19 @@ public sealed class TestWorld : IDisposable
     private TestWorld(int seed)
     {
         Rand.Seed(seed);
-        runner = new FrameRunner { Strict = true };
+        runner = new FrameRunner { strict = true };
     }
 
     public FrameRunner runner { get; }
     public Scene scene => runner.scene;
 
-    public static TestWorld Create(int seed = 1) => new(seed);
+    /// <param name="setUp">Runs after the reset, before the runner exists (the game's set-up).</param>
+    public static TestWorld Create(int seed = 1, Action? setUp = null)
+    {
+        EngineState.Reset();
+        setUp?.Invoke();
+        return new TestWorld(seed);
+    }
 
     /// <summary>Runs frames of 1/60 s (or the given real duration each).</summary>
     public void Step(int frames = 1, float frameSeconds = Frame)

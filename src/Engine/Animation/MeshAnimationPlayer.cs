@@ -1,4 +1,5 @@
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Platform;
 
 namespace JarPush.Engine.Animation;
@@ -17,7 +18,7 @@ public sealed class MeshAnimationPlayer : Component
     public string defaultClip = "";
 
     /// <summary>Playback rate: 1 is the clips' own speed.</summary>
-    public float speed = 1f;
+    [DataRange(-100, 100)] public float speed = 1f;
 
     /// <summary>
     /// A looping clip reached by a cross-fade starts at a random point within this fraction of its
@@ -172,7 +173,9 @@ public sealed class MeshAnimationPlayer : Component
         _displaying = true;
         try
         {
-            frameDisplayed?.Invoke();
+            // Each listener on its own (without allocating), so that one that throws does not silence the rest.
+            foreach (var listener in Delegate.EnumerateInvocationList(frameDisplayed))
+                CallbackGuard.Run(listener, "a frame-displayed notification");
         }
         finally
         {

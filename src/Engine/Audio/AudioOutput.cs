@@ -7,4 +7,10 @@ public static class AudioOutput
 
     /// <summary>Master volume 0–1 applied by backends that make sound.</summary>
     public static float masterVolume { get; set; } = 1f;
+
+    internal static void Reset()
+    {
+        backend = new NullAudioBackend();
+        masterVolume = 1f;
+    }
 }

@@ -16,7 +16,7 @@ public sealed class NullAudioBackend : IAudioBackend
         public float length;
         public float pitch;
         public float played;
-        public float lastTime;
+        public double lastTime;
         public bool loop;
     }
 
@@ -24,7 +24,7 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         Prune();
         var id = _next++;
-        _voices[id] = new Voice { length = clip.length, pitch = ClampPitch(pitch), lastTime = Time.unscaledTime, loop = loop };
+        _voices[id] = new Voice { length = clip.length, pitch = ClampPitch(pitch), lastTime = Time.unscaledTimeAsDouble, loop = loop };
         return id;
     }
 
@@ -51,8 +51,8 @@ public sealed class NullAudioBackend : IAudioBackend
     /// <summary>How far into the clip a voice has played, in clip seconds.</summary>
     private static void Advance(Voice v)
     {
-        var now = Time.unscaledTime;
-        v.played += (now - v.lastTime) * v.pitch;
+        var now = Time.unscaledTimeAsDouble;
+        v.played += (float)(now - v.lastTime) * v.pitch;
         v.lastTime = now;
     }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using JarPush.Engine.Core;
-using JarPush.Engine.Rendering;
+using JarPush.Engine.Data;
 using JarPush.Engine.Platform;
+using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Cameras;
 
@@ -17,14 +18,19 @@ public sealed class Camera : Component
     private float _aspect;
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
-    public float fieldOfView = 60f;
+    [DataRange(1, 179)] public float fieldOfView = 60f;
     public bool orthographic;
     /// <summary>Half the height of the view in metres (orthographic).</summary>
     public float orthographicSize = 5f;
-    public float nearClipPlane = 0.1f;
-    public float farClipPlane = 300f;
+    [DataRange(0.001, 100_000)] public float nearClipPlane = 0.1f;
+    [DataRange(0.01, 1_000_000)] public float farClipPlane = 300f;
     /// <summary>Cameras with a higher depth draw later (on top).</summary>
     public float depth;
+    /// <summary>The layers this camera draws, one bit per layer (−1: all of them).</summary>
+    public int cullingMask = -1;
+
+    /// <summary>Whether this camera draws objects of the given layer (0–31).</summary>
+    public bool Draws(int layer) => (cullingMask & (1 << layer)) != 0;
 
     /// <summary>Width ÷ height; follows the screen unless set (set 0 to follow the screen again).</summary>
     public float aspect

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Cameras;
 
@@ -25,10 +26,16 @@ public sealed class VirtualCamera : Component
     public Vector3 followOffset = new(0f, 8f, -9f);
     /// <summary>Seconds to close about two thirds of the gap to the target position (0: rigid).</summary>
     public float damping = 0.25f;
-    public float fieldOfView = 60f;
+    [DataRange(1, 179)] public float fieldOfView = 60f;
 
     /// <summary>Enabled virtual cameras in the order they were enabled.</summary>
     public static IReadOnlyList<VirtualCamera> enabledCameras => _enabled;
+
+    internal static void Reset()
+    {
+        _enabled.Clear();
+        _stampCounter = 0;
+    }
 
     /// <summary>When this camera was last enabled (larger = more recent).</summary>
     public long enabledStamp { get; private set; }
@@ -58,7 +65,7 @@ public sealed class VirtualCamera : Component
     /// <summary>Moves the camera's own transform after its targets moved this frame (called by the brain).</summary>
     public void UpdatePose(float dt)
     {
-        if (follow is not null && !follow.sceneObject.IsDestroyed)
+        if (follow is not null && !follow.sceneObject.isDestroyed)
         {
             var goal = follow.position + followOffset;
             if (!_hasSmoothed || damping <= 0f) _smoothedPosition = goal;
@@ -70,7 +77,7 @@ public sealed class VirtualCamera : Component
         {
             _hasSmoothed = false;
         }
-        if (lookAt is not null && !lookAt.sceneObject.IsDestroyed)
+        if (lookAt is not null && !lookAt.sceneObject.isDestroyed)
         {
             var dir = lookAt.position - transform.position;
             if (dir.LengthSquared() > 1e-8f) transform.rotation = Transform.LookRotation(dir, Vector3.UnitY);

@@ -31,7 +31,7 @@ public abstract class Component
     public string name => sceneObject.name;
 
     /// <summary>True once the component or its object was destroyed: it counts as absent.</summary>
-    public bool IsDestroyed => _owner is null || _owner.IsDestroyed || destroyedSelf;
+    public bool isDestroyed => _owner is null || _owner.isDestroyed || destroyedSelf;
     internal bool destroyedSelf;
 
     /// <summary>Switching a component on or off runs OnEnabled/OnDisabled inside the call.</summary>
@@ -52,7 +52,7 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _owner = owner;
     internal void SetEnabledSilently(bool value) => _enabled = value;
-    internal bool IsAttached => _owner is not null;
+    internal bool isAttached => _owner is not null;
 
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => sceneObject.TryGetComponent(out component);
@@ -77,9 +77,9 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator body)
     {
         var routine = new Routine(this, body);
-        if (_owner is not { activeInHierarchy: true } || IsDestroyed)
+        if (_owner is not { activeInHierarchy: true } || isDestroyed)
         {
-            Platform.Log.Warn($"routine of {GetType().Name} on '{_owner?.Path ?? "?"}' not started: its object is inactive");
+            Platform.Log.Warn($"routine of {GetType().Name} on '{_owner?.path ?? "?"}' not started: its object is inactive");
             routine.Finish();
             return routine;
         }

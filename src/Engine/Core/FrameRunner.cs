@@ -31,7 +31,7 @@ public sealed class FrameRunner : IDisposable
     private readonly List<Routine> _routines = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
-    private readonly List<(SceneObject obj, float due)> _delayedDestroys = [];
+    private readonly List<(SceneObject obj, double due)> _delayedDestroys = [];
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly List<IFrameSystem> _frameSystems = [];
     private readonly List<ISceneLoadListener> _sceneListeners = [];
@@ -54,9 +54,12 @@ public sealed class FrameRunner : IDisposable
     public Scene scene { get; private set; }
 
     /// <summary>Rethrow exceptions from hooks instead of logging them (tests).</summary>
-    public bool Strict { get; set; }
+    public bool strict { get; set; }
 
     public IInputSource? input { get; set; }
+
+    /// <summary>Why the last scene load left an empty scene (missing or broken scene file); null after a load that worked.</summary>
+    public string? sceneLoadError { get; private set; }
 
     public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
     public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
@@ -142,9 +145,7 @@ public sealed class FrameRunner : IDisposable
         var n = _routines.Count;
         for (var i = 0; i < n; i++)
         {
-            var r = _routines[i];
-            if (!r.IsReady()) continue;
-            AdvanceRoutine(r);
+            AdvanceRoutine(_routines[i], onlyWhenReady: true);
         }
         _routines.RemoveAll(RoutineDone);
     }
@@ -152,20 +153,22 @@ public sealed class FrameRunner : IDisposable
     internal void StartRoutine(Routine routine)
     {
         _routines.Add(routine);
-        AdvanceRoutine(routine);
+        AdvanceRoutine(routine, onlyWhenReady: false);
     }
 
-    private void AdvanceRoutine(Routine r)
+    // The readiness test is guarded too: a wait-until condition is game code.
+    private void AdvanceRoutine(Routine r, bool onlyWhenReady)
     {
         try
         {
+            if (onlyWhenReady && !r.IsReady()) return;
             if (!r.Advance()) r.owner.ForgetRoutine(r);
         }
-        catch (Exception e) when (!Strict)
+        catch (Exception e) when (!strict)
         {
             r.Finish();
             r.owner.ForgetRoutine(r);
-            Report(r.owner, "a routine", e);
+            CallbackGuard.Report(r.owner, "a routine", e);
         }
     }
 
@@ -174,8 +177,8 @@ public sealed class FrameRunner : IDisposable
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (obj, due) = _delayedDestroys[i];
-            if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
-            if (Time.time + 1e-6f < due) continue;
+            if (obj.isDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+            if (Time.timeAsDouble + 1e-6 < due) continue;
             _delayedDestroys.RemoveAt(i);
             _destroyQueue.Add(obj);
         }
@@ -185,7 +188,7 @@ public sealed class FrameRunner : IDisposable
             for (var i = 0; i < _componentDestroyQueue.Count; i++)
             {
                 var c = _componentDestroyQueue[i];
-                if (!c.IsDestroyed) c.sceneObject.DestroyComponentNow(c);
+                if (!c.isDestroyed) c.sceneObject.DestroyComponentNow(c);
             }
             _componentDestroyQueue.Clear();
             for (var i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
@@ -212,9 +215,11 @@ public sealed class FrameRunner : IDisposable
         scene = new Scene(index, path);
         if (!Resources.TryLoad<Template>(path, out var template, out var error))
         {
-            Log.Error($"scene {index} could not be loaded: {error}");
+            sceneLoadError = $"scene {index} ({path}) could not be loaded: {error}";
+            Log.Error(sceneLoadError);
             return;
         }
+        sceneLoadError = null;
         ObjectCloner.Clone(template!.root, scene, null, null, null);
     }
 
@@ -225,7 +230,7 @@ public sealed class FrameRunner : IDisposable
         if (obj.destroyRequested && delaySeconds <= 0f) return;
         if (delaySeconds > 0f)
         {
-            _delayedDestroys.Add((obj, Time.time + delaySeconds));
+            _delayedDestroys.Add((obj, Time.timeAsDouble + delaySeconds));
             return;
         }
         obj.destroyRequested = true;
@@ -277,9 +282,9 @@ public sealed class FrameRunner : IDisposable
                 default: throw new ArgumentOutOfRangeException(nameof(hook), hook, "not a plain hook");
             }
         }
-        catch (Exception e) when (!Strict)
+        catch (Exception e) when (!strict)
         {
-            Report(c, hook.ToString(), e);
+            CallbackGuard.Report(c, hook.ToString(), e);
         }
     }
 
@@ -296,9 +301,9 @@ public sealed class FrameRunner : IDisposable
                 default: throw new ArgumentOutOfRangeException(nameof(hook), hook, "not a trigger hook");
             }
         }
-        catch (Exception e) when (!Strict)
+        catch (Exception e) when (!strict)
         {
-            Report(c, hook.ToString(), e);
+            CallbackGuard.Report(c, hook.ToString(), e);
         }
     }
 
@@ -311,17 +316,23 @@ public sealed class FrameRunner : IDisposable
             else if (hook == Hooks.CollisionEnd) c.OnCollisionEnd(collision);
             else throw new ArgumentOutOfRangeException(nameof(hook), hook, "not a collision hook");
         }
-        catch (Exception e) when (!Strict)
+        catch (Exception e) when (!strict)
         {
-            Report(c, hook.ToString(), e);
+            CallbackGuard.Report(c, hook.ToString(), e);
         }
     }
 
     /// <summary>The hooks a component's type overrides (systems dispatch only to those).</summary>
     public static Hooks HooksOf(Component c) => c.hooks;
 
-    private static void Report(Component c, string where, Exception e) =>
-        Log.Error($"{c.GetType().Name} on '{(c.IsDestroyed ? "(destroyed)" : c.sceneObject.Path)}' threw in {where}: {e}");
+    /// <summary>Disposes a runner left open (its objects then count as destroyed); hooks that throw are logged.</summary>
+    internal static void DisposeCurrent()
+    {
+        if (_current is not { } left) return;
+        left.strict = false;
+        left.Dispose();
+        _current = null;
+    }
 
     public void Dispose()
     {

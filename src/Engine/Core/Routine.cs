@@ -7,7 +7,7 @@ public sealed class Routine : Wait
 {
     private readonly Stack<IEnumerator> _stack = new();
     private int _readyFrame;
-    private float _readyTime;
+    private double _readyTime;
     private bool _scaledWait = true;
     private WaitUntil? _until;
     private Routine? _waitingFor;
@@ -32,7 +32,7 @@ public sealed class Routine : Wait
     internal bool IsReady()
     {
         if (isDone || Time.frameCount < _readyFrame) return false;
-        if ((_scaledWait ? Time.time : Time.unscaledTime) < _readyTime) return false;
+        if ((_scaledWait ? Time.timeAsDouble : Time.unscaledTimeAsDouble) < _readyTime) return false;
         if (_waitingFor is { isDone: false }) return false;
         return _until is null || _until.condition();
     }
@@ -59,7 +59,7 @@ public sealed class Routine : Wait
                 case WaitSeconds w:
                     _readyFrame = Time.frameCount + 1;
                     _scaledWait = w.scaled;
-                    _readyTime = (w.scaled ? Time.time : Time.unscaledTime) + w.seconds;
+                    _readyTime = (w.scaled ? Time.timeAsDouble : Time.unscaledTimeAsDouble) + w.seconds;
                     return true;
                 case WaitUntil u:
                     WaitFrames();
@@ -85,6 +85,6 @@ public sealed class Routine : Wait
     private void WaitFrames()
     {
         _readyFrame = Time.frameCount + 1;
-        _readyTime = float.NegativeInfinity;
+        _readyTime = double.NegativeInfinity;
     }
 }

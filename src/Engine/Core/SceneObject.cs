@@ -29,7 +29,7 @@ public sealed class SceneObject
     public Transform transform { get; }
     public Scene? scene { get; private set; }
     public IReadOnlyList<Component> components => _components;
-    public bool IsDestroyed { get; private set; }
+    public bool isDestroyed { get; private set; }
     internal bool destroyRequested;
 
     public int layer
@@ -45,12 +45,12 @@ public sealed class SceneObject
     public bool activeSelf => _activeSelf;
 
     public bool activeInHierarchy =>
-        _activeSelf && !IsDestroyed && scene is not null && (transform.parent?.sceneObject.activeInHierarchy ?? true);
+        _activeSelf && !isDestroyed && scene is not null && (transform.parent?.sceneObject.activeInHierarchy ?? true);
 
-    public string Path => transform.parent is null ? name : transform.parent.sceneObject.Path + "/" + name;
+    public string path => transform.parent is null ? name : transform.parent.sceneObject.path + "/" + name;
 
     /// <summary>True for a missing object or one that was destroyed.</summary>
-    public static bool IsAbsent(SceneObject? obj) => obj is null || obj.IsDestroyed;
+    public static bool IsAbsent(SceneObject? obj) => obj is null || obj.isDestroyed;
 
     public bool CompareTag(string value) => tag == value;
 
@@ -105,7 +105,7 @@ public sealed class SceneObject
     /// <summary>Adds a component built elsewhere (the data loader); runs its hooks if the object is live.</summary>
     internal Component Add(Component component)
     {
-        if (component.IsAttached) throw new InvalidOperationException("component is already attached");
+        if (component.isAttached) throw new InvalidOperationException("component is already attached");
         component.Attach(this);
         _components.Add(component);
         if (activeInHierarchy) BringUp(component);
@@ -176,7 +176,7 @@ public sealed class SceneObject
     /// <summary>Destroys the object and its children at the end of the frame, or after a game-time delay.</summary>
     public static void Destroy(SceneObject? obj, float delaySeconds = 0f)
     {
-        if (obj is null || obj.IsDestroyed) return;
+        if (obj is null || obj.isDestroyed) return;
         if (obj.scene is null)
         {
             obj.DestroyDetached();
@@ -188,16 +188,16 @@ public sealed class SceneObject
     /// <summary>Runs the destroy hooks, children first, and detaches the object from the scene.</summary>
     internal void DestroyNow()
     {
-        if (IsDestroyed) return;
+        if (isDestroyed) return;
         for (var i = transform.childCount - 1; i >= 0; i--) transform.GetChild(i).sceneObject.DestroyNow();
         foreach (var c in _components) DestroyComponentHooks(c);
-        IsDestroyed = true;
+        isDestroyed = true;
         Detach();
     }
 
     internal void DestroyComponentNow(Component c)
     {
-        if (c.destroyedSelf || IsDestroyed) return;
+        if (c.destroyedSelf || isDestroyed) return;
         DestroyComponentHooks(c);
         _components.Remove(c);
     }
@@ -221,7 +221,7 @@ public sealed class SceneObject
 
     private void DestroyDetached()
     {
-        IsDestroyed = true;
+        isDestroyed = true;
         foreach (var child in transform.children) child.sceneObject.DestroyDetached();
     }
 
@@ -285,5 +285,5 @@ public sealed class SceneObject
         if ((c.hooks & Hooks.Disabled) != 0) runner.Call(c, Hooks.Disabled);
     }
 
-    public override string ToString() => $"SceneObject '{Path}'";
+    public override string ToString() => $"SceneObject '{path}'";
 }

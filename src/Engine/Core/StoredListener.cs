@@ -34,7 +34,7 @@ public sealed class StoredListener
     internal void Invoke()
     {
         var t = target;
-        if (t is null || t.IsDestroyed) return;
+        if (t is null || t.isDestroyed) return;
         if (_call is null || _resolvedFor != t)
         {
             var m = FindMethod(t.GetType(), method, argument?.GetType(), out var problem)

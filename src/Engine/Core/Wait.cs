@@ -3,7 +3,7 @@ namespace JarPush.Engine.Core;
 /// <summary>What a timed routine may yield. Yielding null waits one frame too.</summary>
 public abstract class Wait
 {
-    public static readonly Wait NextFrame = new NextFrameWait();
+    public static readonly Wait nextFrame = new NextFrameWait();
 
     /// <summary>Waits seconds of game time (held while the time scale is 0). A wait object may be cached and yielded again.</summary>
     public static WaitSeconds Seconds(float seconds) => new(seconds, scaled: true);

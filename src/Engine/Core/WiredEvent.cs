@@ -1,5 +1,3 @@
-using JarPush.Engine.Platform;
-
 namespace JarPush.Engine.Core;
 
 /// <summary>
@@ -35,21 +33,8 @@ public sealed class WiredEvent
         // Copy-on-write arrays: a change during the raise swaps the field, never this snapshot.
         var stored = storedListeners.Count == 0 ? null : storedListeners.ToArray();
         if (stored is not null)
-            foreach (var s in stored) Guard(s.Invoke, s.target);
+            foreach (var s in stored) CallbackGuard.Run(s.Invoke, "a stored listener", s.target);
         var listeners = _listeners;
-        foreach (var listener in listeners) Guard(listener, listener.Target as Component);
-    }
-
-    private static void Guard(Action call, Component? owner)
-    {
-        if (FrameRunner.exists && FrameRunner.current.Strict) { call(); return; }
-        try
-        {
-            call();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"a listener{(owner is null ? "" : $" of {owner}")} threw: {e}");
-        }
+        foreach (var listener in listeners) CallbackGuard.Run(listener, "a wired event listener");
     }
 }

@@ -19,8 +19,12 @@ public sealed class WiredEvent<T>
         _listeners = next;
     }
 
+    public void RemoveAllListeners() => _listeners = [];
+
     public void Raise(T value)
     {
-        foreach (var listener in _listeners) listener(value);
+        // Copy-on-write array: a change during the raise swaps the field, never this snapshot.
+        var listeners = _listeners;
+        foreach (var listener in listeners) CallbackGuard.Run(listener, value, "a wired event listener");
     }
 }

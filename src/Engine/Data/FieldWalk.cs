@@ -44,6 +44,9 @@ public static class FieldWalk
                 members.Add(new DataMember(p));
             }
         }
+        foreach (var m in members)
+            if (m.isLayer && m.type != typeof(int))
+                throw new InvalidOperationException($"{type.Name}.{m.name} is marked as a layer but is not an int");
         return members.ToArray();
     }
 }

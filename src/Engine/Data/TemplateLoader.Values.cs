@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using JarPush.Engine.Core;
+using JarPush.Engine.Physics;
 using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Data;
@@ -90,6 +91,12 @@ public static partial class TemplateLoader
             throw Fail(id, field, $"a {type.Name} cannot be stored in a data file");
         }
 
+        private object? ReadMember(JsonElement e, DataMember member, string id, string field, Action<object?> assign) =>
+            member.isLayer ? ReadLayer(e, id, field) : ReadValue(e, member.type, id, field, assign);
+
+        private int ReadLayer(JsonElement e, string id, string field) =>
+            LayerNames.TryRead(e, out var layer, out var problem) ? layer : throw Fail(id, field, problem);
+
         private static bool IsReferenceType(Type type) =>
             type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
 
@@ -146,6 +153,10 @@ public static partial class TemplateLoader
             catch (DataFileException ex) when (ex.problem.StartsWith("is a ", StringComparison.Ordinal))
             {
                 throw Fail(id, field, $"'{path}' {ex.problem}");
+            }
+            catch (DataFileException ex)
+            {
+                throw Fail(id, field, $"uses the broken resource '{path}'", ex);
             }
             if (asset is null) throw Fail(id, field, $"no resource at '{path}'");
             if (!fromTemplate) return asset;
@@ -207,7 +218,7 @@ public static partial class TemplateLoader
             foreach (var p in e.EnumerateObject())
             {
                 var member = FieldWalk.Find(type, p.Name) ?? throw Fail(id, $"{field}.{p.Name}", $"{type.Name} has no level-data field '{p.Name}'");
-                member.Set(plain, ReadValue(p.Value, member.type, id, $"{field}.{p.Name}", v => member.Set(plain, v)));
+                SetFromData(member, plain, ReadMember(p.Value, member, id, $"{field}.{p.Name}", v => member.Set(plain, v)), id, $"{field}.{p.Name}");
             }
             return plain;
         }

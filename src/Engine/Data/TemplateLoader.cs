@@ -36,7 +36,7 @@ public static partial class TemplateLoader
             var reader = new Reader(file);
             var root = reader.ReadObject(doc.RootElement, "(root)");
             reader.ResolveReferences();
-            return new Template(path, root);
+            return new Template(path, root, reader.problems);
         }
     }
 
@@ -47,7 +47,16 @@ public static partial class TemplateLoader
         private readonly List<(StoredListener listener, string target, string objectId, string field)> _listeners = [];
         private int _autoId;
 
-        private DataFileException Fail(string? objectId, string? field, string problem) => new(file, objectId, field, problem);
+        /// <summary>Values refused while reading; the file still loads, with those members at their defaults.</summary>
+        public List<string> problems { get; } = [];
+
+        private DataFileException Fail(string? objectId, string? field, string problem, Exception? cause = null) => new(file, objectId, field, problem, cause);
+
+        private void SetFromData(DataMember member, object owner, object? value, string id, string field)
+        {
+            if (member.TrySetFromData(owner, value) is { } refused)
+                problems.Add(new DataFileException(file, id, field, $"value refused: {refused}").Message);
+        }
 
         public SceneObject ReadObject(JsonElement e, string context)
         {
@@ -72,6 +81,11 @@ public static partial class TemplateLoader
                 {
                     throw Fail(id, "template", ex.Message);
                 }
+                catch (DataFileException ex)
+                {
+                    // Named here, not only under the nested file's own name: validate lists this file too.
+                    throw Fail(id, "template", $"uses the broken template '{path}'", ex);
+                }
                 if (template is null) throw Fail(id, "template", $"no template at '{path}'");
                 obj = ObjectCloner.CloneDetached(template.root);
             }
@@ -83,12 +97,7 @@ public static partial class TemplateLoader
 
             if (e.TryGetProperty("name", out var name)) obj.name = ReadString(name, id, "name");
             if (e.TryGetProperty("tag", out var tag)) obj.tag = ReadString(tag, id, "tag");
-            if (e.TryGetProperty("layer", out var layer))
-            {
-                var v = (int)ReadValue(layer, typeof(int), id, "layer", _ => { })!;
-                if (v is < 0 or > 31) throw Fail(id, "layer", $"expected a layer 0–31, found {v}");
-                obj.layer = v;
-            }
+            if (e.TryGetProperty("layer", out var layer)) obj.layer = ReadLayer(layer, id, "layer");
             if (e.TryGetProperty("active", out var active)) obj.SetActiveSilently((bool)ReadValue(active, typeof(bool), id, "active", _ => { })!);
             if (e.TryGetProperty("position", out var pos)) obj.transform.localPosition = (System.Numerics.Vector3)ReadValue(pos, typeof(System.Numerics.Vector3), id, "position", _ => { })!;
             if (e.TryGetProperty("rotation", out var rot)) obj.transform.localRotation = (System.Numerics.Quaternion)ReadValue(rot, typeof(System.Numerics.Quaternion), id, "rotation", _ => { })!;
@@ -140,8 +149,8 @@ public static partial class TemplateLoader
                 }
                 var member = FieldWalk.Find(type, p.Name) ?? throw Fail(id, field, $"{typeName} has no level-data field '{p.Name}'");
                 var target = component;
-                var value = ReadValue(p.Value, member.type, id, field, v => member.Set(target, v));
-                member.Set(component, value);
+                var value = ReadMember(p.Value, member, id, field, v => member.Set(target, v));
+                SetFromData(member, component, value, id, field);
             }
         }
 

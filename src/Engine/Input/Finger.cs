@@ -12,15 +12,15 @@ public sealed class Finger
     public Vector2 lastScreenPosition { get; private set; }
     public Vector2 startScreenPosition { get; private set; }
     /// <summary>Seconds (real time) since the finger went down.</summary>
-    public float age => _now - _startTime;
+    public float age => (float)(_now - _startTime);
     /// <summary>True in the frame the finger went down.</summary>
     public bool down { get; internal set; }
     /// <summary>True in the frame the finger went up.</summary>
     public bool up { get; internal set; }
 
-    private float _startTime, _now;
+    private double _startTime, _now;
 
-    internal void Begin(int id, bool mouse, Vector2 position, float now)
+    internal void Begin(int id, bool mouse, Vector2 position, double now)
     {
         index = id;
         isMouse = mouse;
@@ -30,7 +30,7 @@ public sealed class Finger
         up = false;
     }
 
-    internal void Move(Vector2 position, float now)
+    internal void Move(Vector2 position, double now)
     {
         lastScreenPosition = screenPosition;
         screenPosition = position;

@@ -8,7 +8,7 @@ namespace JarPush.Engine.Input;
 /// <summary>
 /// Plays a list of timed input events through the same path as the real pointer, for tests,
 /// bots and replays. An event is due once the real time since the run began (<see
-/// cref="Time.unscaledTime"/>) reaches its time. JSON form, one object per event:
+/// cref="Time.unscaledTimeAsDouble"/>) reaches its time. JSON form, one object per event:
 /// <c>[{"t": 0.5, "type": "down", "x": 640, "y": 360}, {"t": 0.6, "type": "move", "x": 700, "y": 360},
 /// {"t": 0.7, "type": "up"}, {"t": 1.0, "type": "key", "key": "Space"}]</c>;
 /// x and y are screen pixels from the bottom-left; "finger": n makes it a touch instead of the mouse;
@@ -16,10 +16,10 @@ namespace JarPush.Engine.Input;
 /// </summary>
 public sealed class ScriptedInputSource : InputFeed
 {
-    private readonly List<(float time, InputEvent e)> _events;
+    private readonly List<(double time, InputEvent e)> _events;
     private int _next;
 
-    public ScriptedInputSource(IEnumerable<(float time, InputEvent e)> events)
+    public ScriptedInputSource(IEnumerable<(double time, InputEvent e)> events)
     {
         _events = events.OrderBy(p => p.time).ToList();
     }
@@ -29,7 +29,7 @@ public sealed class ScriptedInputSource : InputFeed
 
     public override void Poll()
     {
-        var now = Time.unscaledTime + 1e-5f;
+        var now = Time.unscaledTimeAsDouble + 1e-5;
         while (_next < _events.Count && _events[_next].time <= now)
         {
             var e = _events[_next++].e;
@@ -42,15 +42,14 @@ public sealed class ScriptedInputSource : InputFeed
     {
         using var doc = JsonDocument.Parse(json);
         if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("input script: expected a list of events");
-        var list = new List<(float, InputEvent)>();
+        var list = new List<(double, InputEvent)>();
         var last = Vector2.Zero;
         var k = 0;
         foreach (var item in doc.RootElement.EnumerateArray())
         {
             var where = $"input script event {k++}";
             if (item.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: expected an object");
-            var t = item.TryGetProperty("t", out var te) && te.ValueKind == JsonValueKind.Number ? te.GetSingle() : throw new FormatException($"{where}: \"t\" (seconds) is missing");
-            if (!float.IsFinite(t) || t < 0f) throw new FormatException($"{where}: \"t\" must be a number of seconds ≥ 0");
+            var t = Seconds(item, where);
             var type = item.TryGetProperty("type", out var ty) && ty.ValueKind == JsonValueKind.String ? ty.GetString()! : throw new FormatException($"{where}: \"type\" is missing");
             var finger = WholeNumber(item, "finger", where) ?? InputState.MouseFinger;
             var button = WholeNumber(item, "button", where) ?? 0;
@@ -69,7 +68,7 @@ public sealed class ScriptedInputSource : InputFeed
                     if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || !Enum.IsDefined(key))
                         throw new FormatException($"{where}: unknown key '{name}'");
                     if (type != "keyup") list.Add((t, InputEvent.KeyDown(key)));
-                    if (type != "keydown") list.Add((type == "key" ? t + 1e-4f : t, InputEvent.KeyUp(key)));
+                    if (type != "keydown") list.Add((type == "key" ? t + 1e-4 : t, InputEvent.KeyUp(key)));
                     break;
                 }
                 case "scroll":
@@ -82,6 +81,14 @@ public sealed class ScriptedInputSource : InputFeed
             }
         }
         return new ScriptedInputSource(list);
+    }
+
+    private static double Seconds(JsonElement item, string where)
+    {
+        if (!item.TryGetProperty("t", out var te)) throw new FormatException($"{where}: \"t\" (seconds) is missing");
+        if (te.ValueKind != JsonValueKind.Number || !te.TryGetDouble(out var t) || !(t >= 0 && t <= float.MaxValue))
+            throw new FormatException($"{where}: \"t\" must be a number of seconds ≥ 0, found {te.GetRawText()}");
+        return t;
     }
 
     private static int? WholeNumber(JsonElement item, string name, string where)

@@ -64,11 +64,11 @@ public static class TouchLibrary
             if (!held) return;
             f = _spare.Count > 0 ? _spare[^1] : new Finger();
             if (_spare.Count > 0) _spare.RemoveAt(_spare.Count - 1);
-            f.Begin(id, isMouse, position, Time.unscaledTime);
+            f.Begin(id, isMouse, position, Time.unscaledTimeAsDouble);
             _fingers.Add(f);
             return;
         }
-        f.Move(position, Time.unscaledTime);
+        f.Move(position, Time.unscaledTimeAsDouble);
         if (!held) Release(f);
     }
 
@@ -92,5 +92,8 @@ public static class TouchLibrary
     {
         _fingers.Clear();
         _spare.Clear();
+        onFingerDown.RemoveAllListeners();
+        onFingerUpdate.RemoveAllListeners();
+        onFingerUp.RemoveAllListeners();
     }
 }

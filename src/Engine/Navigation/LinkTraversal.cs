@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Navigation;
 
@@ -12,7 +13,7 @@ namespace JarPush.Engine.Navigation;
 public sealed class LinkTraversal : Component
 {
     /// <summary>Seconds one crossing takes.</summary>
-    public float duration = 0.5f;
+    [DataRange(0, 60)] public float duration = 0.5f;
 
     /// <summary>Height of the arc's top above the straight line between the link's ends.</summary>
     public float height = 1f;
@@ -23,67 +24,67 @@ public sealed class LinkTraversal : Component
     /// <summary>Raised when the agent lands at a link's end.</summary>
     public WiredEvent linkEnd = new();
 
-    NavAgent? agent;
-    bool crossing;
-    float elapsed;
-    Vector3 from, to;
+    private NavAgent? _agent;
+    private bool _crossing;
+    private float _elapsed;
+    private Vector3 _from, _to;
 
     /// <summary>True between the start and the end of a crossing.</summary>
-    public bool isCrossing => crossing;
+    public bool isCrossing => _crossing;
 
     protected internal override void OnEnabled()
     {
-        agent ??= GetComponent<NavAgent>();
-        if (agent is not null) agent.autoTraverseLinks = false;
+        _agent ??= GetComponent<NavAgent>();
+        if (_agent is not null) _agent.autoTraverseLinks = false;
     }
 
     protected internal override void OnDisabled()
     {
         // A crossing under way ends at once where it would have: the agent lands.
-        if (crossing && agent is { isActiveAndEnabled: true, isOnOffMeshLink: true }) Land();
-        crossing = false;
-        if (agent is not null) agent.autoTraverseLinks = true;
+        if (_crossing && _agent is { isActiveAndEnabled: true, isOnOffMeshLink: true }) Land();
+        _crossing = false;
+        if (_agent is not null) _agent.autoTraverseLinks = true;
     }
 
     protected internal override void OnFrame()
     {
-        agent ??= GetComponent<NavAgent>();
-        if (agent is null) return;
-        agent.autoTraverseLinks = false;
-        if (!agent.isActiveAndEnabled || (crossing && !agent.isOnOffMeshLink))
+        _agent ??= GetComponent<NavAgent>();
+        if (_agent is null) return;
+        _agent.autoTraverseLinks = false;
+        if (!_agent.isActiveAndEnabled || (_crossing && !_agent.isOnOffMeshLink))
         {
-            crossing = false;
+            _crossing = false;
             return;
         }
-        if (!crossing)
+        if (!_crossing)
         {
-            if (!agent.isOnOffMeshLink) return;
-            crossing = true;
-            elapsed = 0f;
-            from = agent.linkStartPosition;
-            to = agent.linkEndPosition;
-            var flat = (to - from) with { Y = 0f };
+            if (!_agent.isOnOffMeshLink) return;
+            _crossing = true;
+            _elapsed = 0f;
+            _from = _agent.linkStartPosition;
+            _to = _agent.linkEndPosition;
+            var flat = (_to - _from) with { Y = 0f };
             if (flat.LengthSquared() > 1e-6f)
                 transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flat.X, flat.Z));
             linkStart.Raise();
-            if (!crossing || !agent.isOnOffMeshLink) return; // a listener ended it
+            if (!_crossing || !_agent.isOnOffMeshLink) return; // a listener ended it
         }
 
-        elapsed += Time.deltaTime;
-        float t = duration <= 0f ? 1f : Math.Clamp(elapsed / duration, 0f, 1f);
+        _elapsed += Time.deltaTime;
+        float t = duration <= 0f ? 1f : Math.Clamp(_elapsed / duration, 0f, 1f);
         if (t >= 1f)
         {
             Land();
             return;
         }
-        var lift = new Vector3(0f, agent.baseOffset + 4f * height * t * (1f - t), 0f);
-        transform.position = Vector3.Lerp(from, to, t) + lift;
+        var lift = new Vector3(0f, _agent.baseOffset + 4f * height * t * (1f - t), 0f);
+        transform.position = Vector3.Lerp(_from, _to, t) + lift;
     }
 
-    void Land()
+    private void Land()
     {
-        crossing = false;
-        agent!.CompleteOffMeshLink();
+        _crossing = false;
+        _agent!.CompleteOffMeshLink();
         linkEnd.Raise();
     }
 }

@@ -4,36 +4,36 @@ namespace JarPush.Engine.Navigation;
 
 public sealed partial class NavAgent
 {
-    bool onLink;
-    int linkIndex = -1;
-    Vector3 linkFrom, linkTo;
-    int linkLandingPolygon;
-    float linkProgress;
+    private bool _onLink;
+    private int _linkIndex = -1;
+    private Vector3 _linkFrom, _linkTo;
+    private int _linkLandingPolygon;
+    private float _linkProgress;
 
     /// <summary>True from reaching a link on the path until the crossing is completed.</summary>
-    public bool isOnOffMeshLink => onLink;
+    public bool isOnOffMeshLink => _onLink;
 
     /// <summary>Where the link being crossed starts (the side the agent came from).</summary>
-    public Vector3 linkStartPosition => linkFrom;
+    public Vector3 linkStartPosition => _linkFrom;
 
     /// <summary>Where the link being crossed ends (the side the agent lands on).</summary>
-    public Vector3 linkEndPosition => linkTo;
+    public Vector3 linkEndPosition => _linkTo;
 
     /// <summary>The index of the link being crossed in the current mesh, or -1.</summary>
-    public int currentLink => onLink ? linkIndex : -1;
+    public int currentLink => _onLink ? _linkIndex : -1;
 
-    void BeginLink(int corner)
+    private void BeginLink(int corner)
     {
-        onLink = true;
-        linkIndex = currentPath.GetLinkAfter(corner);
-        linkFrom = currentPath.GetCorner(corner);
-        linkTo = currentPath.GetCorner(corner + 1);
-        var link = placedOn!.GetLink(linkIndex);
-        bool landsAtEnd = Vector3.DistanceSquared(linkTo, link.end) <= Vector3.DistanceSquared(linkTo, link.start);
-        linkLandingPolygon = placedOn.GetLinkPolygon(linkIndex, landsAtEnd);
-        linkProgress = 0f;
-        nextCorner = corner + 1;
-        meshPosition = linkFrom;
+        _onLink = true;
+        _linkIndex = _currentPath.GetLinkAfter(corner);
+        _linkFrom = _currentPath.GetCorner(corner);
+        _linkTo = _currentPath.GetCorner(corner + 1);
+        var link = _placedOn!.GetLink(_linkIndex);
+        bool landsAtEnd = Vector3.DistanceSquared(_linkTo, link.end) <= Vector3.DistanceSquared(_linkTo, link.start);
+        _linkLandingPolygon = _placedOn.GetLinkPolygon(_linkIndex, landsAtEnd);
+        _linkProgress = 0f;
+        _nextCorner = corner + 1;
+        meshPosition = _linkFrom;
     }
 
     /// <summary>
@@ -42,40 +42,40 @@ public sealed partial class NavAgent
     /// </summary>
     public void CompleteOffMeshLink()
     {
-        if (!onLink) return;
-        onLink = false;
-        linkIndex = -1;
-        meshPosition = linkTo;
-        polygon = linkLandingPolygon;
+        if (!_onLink) return;
+        _onLink = false;
+        _linkIndex = -1;
+        meshPosition = _linkTo;
+        _polygon = _linkLandingPolygon;
         WriteTransform();
-        if (destinationRequestedOnLink)
+        if (_destinationRequestedOnLink)
         {
-            destinationRequestedOnLink = false;
-            Plan(destinationAfterLink);
+            _destinationRequestedOnLink = false;
+            Plan(_destinationAfterLink);
         }
     }
 
     // Leaves a crossing unfinished (disable, warp, mesh change): the agent is placed afresh afterwards.
-    void EndLinkState()
+    private void EndLinkState()
     {
-        onLink = false;
-        linkIndex = -1;
+        _onLink = false;
+        _linkIndex = -1;
     }
 
-    void CrossLinkStraight(float dt)
+    private void CrossLinkStraight(float dt)
     {
-        float length = Vector3.Distance(linkFrom, linkTo);
-        linkProgress = length <= 1e-4f ? 1f : MathF.Min(1f, linkProgress + speed * dt / length);
+        float length = Vector3.Distance(_linkFrom, _linkTo);
+        _linkProgress = length <= 1e-4f ? 1f : MathF.Min(1f, _linkProgress + speed * dt / length);
         var before = meshPosition;
-        if (linkProgress >= 1f)
+        if (_linkProgress >= 1f)
         {
             CompleteOffMeshLink();
         }
         else
         {
-            meshPosition = Vector3.Lerp(linkFrom, linkTo, linkProgress);
+            meshPosition = Vector3.Lerp(_linkFrom, _linkTo, _linkProgress);
             WriteTransform();
         }
-        lastVelocity = dt > 0f ? (meshPosition - before) / dt : Vector3.Zero;
+        _lastVelocity = dt > 0f ? (meshPosition - before) / dt : Vector3.Zero;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Navigation;
 
@@ -11,19 +12,19 @@ namespace JarPush.Engine.Navigation;
 public sealed partial class NavAgent : Component
 {
     /// <summary>Top speed along the path, metres per second.</summary>
-    public float speed = 3.5f;
+    [DataRange(0, 1000)] public float speed = 3.5f;
 
     /// <summary>How fast the velocity may change, metres per second squared.</summary>
-    public float acceleration = 8f;
+    [DataRange(0, 10_000)] public float acceleration = 8f;
 
     /// <summary>How fast the agent turns to face where it goes, degrees per second.</summary>
-    public float angularSpeed = 120f;
+    [DataRange(0, 100_000)] public float angularSpeed = 120f;
 
     /// <summary>The agent counts as arrived this close to the end of its path.</summary>
-    public float stoppingDistance;
+    [DataRange(0, 1000)] public float stoppingDistance;
 
     /// <summary>Half the width of the agent, for keeping agents apart.</summary>
-    public float radius = 0.5f;
+    [DataRange(0, 100)] public float radius = 0.5f;
 
     /// <summary>Height of the transform above the mesh point the agent stands on.</summary>
     public float baseOffset;
@@ -52,66 +53,66 @@ public sealed partial class NavAgent : Component
     /// <summary>How far from the mesh the agent may be when it is enabled or warped and still be put on it.</summary>
     public float placementDistance = 2f;
 
-    readonly NavPath currentPath = new();
-    NavMesh? placedOn;
-    int polygon = -1;
-    int nextCorner;
-    bool onMesh;
-    bool pathActive;
-    bool resumePathOnEnable;
-    bool stopped;
-    float currentSpeed;
-    Vector3 steering;
-    Vector3 lastVelocity;
-    Vector3 writtenPosition;
-    Vector3 plannedDestination;
-    bool destinationRequestedOnLink;
-    Vector3 destinationAfterLink;
+    private readonly NavPath _currentPath = new();
+    private NavMesh? _placedOn;
+    private int _polygon = -1;
+    private int _nextCorner;
+    private bool _onMesh;
+    private bool _pathActive;
+    private bool _resumePathOnEnable;
+    private bool _stopped;
+    private float _currentSpeed;
+    private Vector3 _steering;
+    private Vector3 _lastVelocity;
+    private Vector3 _writtenPosition;
+    private Vector3 _plannedDestination;
+    private bool _destinationRequestedOnLink;
+    private Vector3 _destinationAfterLink;
 
     internal int crowdIndex = -1;
     internal int serial;
     internal Vector3 meshPosition;
 
-    internal bool takesPartInSeparation => onMesh && !onLink;
-    internal bool isSettled => !pathActive || stopped;
-    internal int nextCornerIndex => nextCorner;
+    internal bool takesPartInSeparation => _onMesh && !_onLink;
+    internal bool isSettled => !_pathActive || _stopped;
+    internal int nextCornerIndex => _nextCorner;
 
     /// <summary>True while enabled and standing on the current mesh.</summary>
-    public bool isOnNavMesh => isActiveAndEnabled && onMesh && placedOn == NavMesh.current;
+    public bool isOnNavMesh => isActiveAndEnabled && _onMesh && _placedOn == NavMesh.current;
 
     /// <summary>Halts the agent where it is; clearing it resumes the same path.</summary>
     public bool isStopped
     {
-        get => stopped;
+        get => _stopped;
         set
         {
-            stopped = value;
+            _stopped = value;
             if (!value) return;
-            steering = Vector3.Zero;
-            currentSpeed = 0f;
-            lastVelocity = Vector3.Zero;
+            _steering = Vector3.Zero;
+            _currentSpeed = 0f;
+            _lastVelocity = Vector3.Zero;
         }
     }
 
     /// <summary>True while the agent follows a path it has not finished.</summary>
-    public bool hasPath => pathActive;
+    public bool hasPath => _pathActive;
 
     /// <summary>Always false: paths are planned in the call that asks for them.</summary>
     public bool pathPending => false;
 
-    public NavPathStatus pathStatus => currentPath.status;
+    public NavPathStatus pathStatus => _currentPath.status;
 
     /// <summary>The path being followed (corners from where it was planned).</summary>
-    public NavPath path => currentPath;
+    public NavPath path => _currentPath;
 
     /// <summary>The current velocity (movement of the last frame, pushes included).</summary>
-    public Vector3 velocity => isActiveAndEnabled ? lastVelocity : Vector3.Zero;
+    public Vector3 velocity => isActiveAndEnabled ? _lastVelocity : Vector3.Zero;
 
     /// <summary>The velocity the path asks for now (before keeping apart from others).</summary>
-    public Vector3 desiredVelocity => isActiveAndEnabled && pathActive && !stopped && !onLink ? steering : Vector3.Zero;
+    public Vector3 desiredVelocity => isActiveAndEnabled && _pathActive && !_stopped && !_onLink ? _steering : Vector3.Zero;
 
     /// <summary>The corner the agent heads for now.</summary>
-    public Vector3 steeringTarget => pathActive ? currentPath.GetCorner(nextCorner) : meshPosition;
+    public Vector3 steeringTarget => _pathActive ? _currentPath.GetCorner(_nextCorner) : meshPosition;
 
     /// <summary>
     /// Where the agent is going: the mesh point its latest path ends at (the point reachable
@@ -119,7 +120,7 @@ public sealed partial class NavAgent : Component
     /// </summary>
     public Vector3 destination
     {
-        get => pathActive || destinationRequestedOnLink ? plannedDestination : meshPosition;
+        get => _pathActive || _destinationRequestedOnLink ? _plannedDestination : meshPosition;
         set => SetDestination(value);
     }
 
@@ -131,10 +132,10 @@ public sealed partial class NavAgent : Component
     {
         get
         {
-            if (!pathActive) return 0f;
+            if (!_pathActive) return 0f;
             // On a link the agent still holds the link's start, and the next corner is its far end.
-            int c = Math.Min(nextCorner, currentPath.cornerCount - 1);
-            return Vector3.Distance(meshPosition, currentPath.GetCorner(c)) + currentPath.GetLengthAfter(c);
+            int c = Math.Min(_nextCorner, _currentPath.cornerCount - 1);
+            return Vector3.Distance(meshPosition, _currentPath.GetCorner(c)) + _currentPath.GetLengthAfter(c);
         }
     }
 
@@ -145,39 +146,39 @@ public sealed partial class NavAgent : Component
     public bool SetDestination(Vector3 target)
     {
         if (!isOnNavMesh) return false;
-        if (onLink)
+        if (_onLink)
         {
             // Planned from the far end of the link once the crossing is over.
-            destinationRequestedOnLink = true;
-            destinationAfterLink = target;
-            plannedDestination = target;
+            _destinationRequestedOnLink = true;
+            _destinationAfterLink = target;
+            _plannedDestination = target;
             return true;
         }
         return Plan(target);
     }
 
-    bool Plan(Vector3 target)
+    private bool Plan(Vector3 target)
     {
-        if (!placedOn!.CalculatePath(polygon, meshPosition, target, currentPath))
+        if (!_placedOn!.CalculatePath(_polygon, meshPosition, target, _currentPath))
         {
-            pathActive = false;
+            _pathActive = false;
             return false;
         }
-        nextCorner = Math.Min(1, currentPath.cornerCount - 1);
-        pathActive = true;
-        plannedDestination = currentPath.GetCorner(currentPath.cornerCount - 1);
-        if (currentPath.cornerCount < 2 || currentPath.length <= ArriveTolerance) Arrive();
+        _nextCorner = Math.Min(1, _currentPath.cornerCount - 1);
+        _pathActive = true;
+        _plannedDestination = _currentPath.GetCorner(_currentPath.cornerCount - 1);
+        if (_currentPath.cornerCount < 2 || _currentPath.length <= ArriveTolerance) Arrive();
         return true;
     }
 
     /// <summary>Drops the path; the agent stops where it is.</summary>
     public void ResetPath()
     {
-        pathActive = false;
-        resumePathOnEnable = false;
-        destinationRequestedOnLink = false;
-        steering = Vector3.Zero;
-        currentSpeed = 0f;
+        _pathActive = false;
+        _resumePathOnEnable = false;
+        _destinationRequestedOnLink = false;
+        _steering = Vector3.Zero;
+        _currentSpeed = 0f;
     }
 
     /// <summary>
@@ -189,24 +190,24 @@ public sealed partial class NavAgent : Component
     {
         ResetPath();
         EndLinkState();
-        lastVelocity = Vector3.Zero;
+        _lastVelocity = Vector3.Zero;
         if (TryPlace(point))
         {
             WriteTransform();
             return true;
         }
-        onMesh = false;
+        _onMesh = false;
         transform.position = point + new Vector3(0f, baseOffset, 0f);
-        writtenPosition = transform.position;
+        _writtenPosition = transform.position;
         return false;
     }
 
     protected internal override void OnEnabled()
     {
         serial = NavAgentCrowd.current.Join(this);
-        lastVelocity = Vector3.Zero;
-        steering = Vector3.Zero;
-        currentSpeed = 0f;
+        _lastVelocity = Vector3.Zero;
+        _steering = Vector3.Zero;
+        _currentSpeed = 0f;
         PlaceFromTransform();
     }
 
@@ -214,53 +215,53 @@ public sealed partial class NavAgent : Component
     {
         NavAgentCrowd.existing?.Leave(this);
         EndLinkState();
-        resumePathOnEnable = pathActive || destinationRequestedOnLink;
-        if (destinationRequestedOnLink) plannedDestination = destinationAfterLink;
-        destinationRequestedOnLink = false;
-        pathActive = false;
-        lastVelocity = Vector3.Zero;
-        steering = Vector3.Zero;
+        _resumePathOnEnable = _pathActive || _destinationRequestedOnLink;
+        if (_destinationRequestedOnLink) _plannedDestination = _destinationAfterLink;
+        _destinationRequestedOnLink = false;
+        _pathActive = false;
+        _lastVelocity = Vector3.Zero;
+        _steering = Vector3.Zero;
     }
 
     // Puts the agent on the mesh below its transform; an interrupted path is planned again from there.
-    void PlaceFromTransform()
+    private void PlaceFromTransform()
     {
         var foot = transform.position - new Vector3(0f, baseOffset, 0f);
         if (!TryPlace(foot))
         {
-            onMesh = false;
-            placedOn = NavMesh.current;
-            writtenPosition = transform.position;
+            _onMesh = false;
+            _placedOn = NavMesh.current;
+            _writtenPosition = transform.position;
             return;
         }
         WriteTransform();
-        if (resumePathOnEnable)
+        if (_resumePathOnEnable)
         {
-            resumePathOnEnable = false;
-            Plan(plannedDestination);
+            _resumePathOnEnable = false;
+            Plan(_plannedDestination);
         }
     }
 
-    bool TryPlace(Vector3 point)
+    private bool TryPlace(Vector3 point)
     {
         var mesh = NavMesh.current;
-        placedOn = mesh;
+        _placedOn = mesh;
         if (mesh is null || !mesh.SamplePosition(point, placementDistance, out var hit))
         {
-            onMesh = false;
+            _onMesh = false;
             return false;
         }
-        onMesh = true;
-        polygon = hit.polygon;
+        _onMesh = true;
+        _polygon = hit.polygon;
         meshPosition = hit.position;
         return true;
     }
 
-    void WriteTransform()
+    private void WriteTransform()
     {
         transform.position = meshPosition + new Vector3(0f, baseOffset, 0f);
-        writtenPosition = transform.position;
+        _writtenPosition = transform.position;
     }
 
-    const float ArriveTolerance = 0.01f;
+    private const float ArriveTolerance = 0.01f;
 }

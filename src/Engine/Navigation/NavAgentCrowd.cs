@@ -10,27 +10,29 @@ namespace JarPush.Engine.Navigation;
 /// </summary>
 internal sealed class NavAgentCrowd
 {
-    static NavAgentCrowd? latest;
+    private static NavAgentCrowd? _latest;
 
-    readonly FrameRunner runner;
-    readonly List<NavAgent> members = new();
+    private readonly FrameRunner _runner;
+    private readonly List<NavAgent> _members = new();
 
     // The snapshot of one frame, sorted by hash bucket.
-    NavAgent[] snapAgent = [];
-    Vector3[] snapPosition = [];
-    float[] snapRadius = [];
-    bool[] snapSettled = [];
-    int[] snapCellX = [], snapCellZ = [];
-    NavAgent[] unsorted = [];
-    int[] bucketStart = [];
-    int[] bucketFill = [];
-    int snapCount;
-    int bucketMask;
-    float cellSize = 1f, inverseCellSize = 1f;
-    int snapFrame = -1;
-    int nextSerial;
+    private NavAgent[] _snapAgent = [];
+    private Vector3[] _snapPosition = [];
+    private float[] _snapRadius = [];
+    private bool[] _snapSettled = [];
+    private int[] _snapCellX = [], _snapCellZ = [];
+    private NavAgent[] _unsorted = [];
+    private int[] _bucketStart = [];
+    private int[] _bucketFill = [];
+    private int _snapCount;
+    private int _bucketMask;
+    private float _cellSize = 1f, _inverseCellSize = 1f;
+    private int _snapFrame = -1;
+    private int _nextSerial;
 
-    NavAgentCrowd(FrameRunner runner) => this.runner = runner;
+    private NavAgentCrowd(FrameRunner runner) => _runner = runner;
+
+    internal static void Reset() => _latest = null;
 
     /// <summary>The crowd of the running frame runner (a new runner starts an empty one).</summary>
     public static NavAgentCrowd current
@@ -38,103 +40,103 @@ internal sealed class NavAgentCrowd
         get
         {
             var runner = FrameRunner.current;
-            if (latest is null || latest.runner != runner) latest = new NavAgentCrowd(runner);
-            return latest;
+            if (_latest is null || _latest._runner != runner) _latest = new NavAgentCrowd(runner);
+            return _latest;
         }
     }
 
     /// <summary>The crowd of the running frame runner, if there is one.</summary>
     public static NavAgentCrowd? existing =>
-        FrameRunner.exists && latest is not null && latest.runner == FrameRunner.current ? latest : null;
+        FrameRunner.exists && _latest is not null && _latest._runner == FrameRunner.current ? _latest : null;
 
-    public IReadOnlyList<NavAgent> agents => members;
+    public IReadOnlyList<NavAgent> agents => _members;
 
     public int Join(NavAgent agent)
     {
-        agent.crowdIndex = members.Count;
-        members.Add(agent);
-        return nextSerial++;
+        agent.crowdIndex = _members.Count;
+        _members.Add(agent);
+        return _nextSerial++;
     }
 
     public void Leave(NavAgent agent)
     {
         int i = agent.crowdIndex;
-        if (i < 0 || i >= members.Count || members[i] != agent) return;
-        int last = members.Count - 1;
-        members[i] = members[last];
-        members[i].crowdIndex = i;
-        members.RemoveAt(last);
+        if (i < 0 || i >= _members.Count || _members[i] != agent) return;
+        int last = _members.Count - 1;
+        _members[i] = _members[last];
+        _members[i].crowdIndex = i;
+        _members.RemoveAt(last);
         agent.crowdIndex = -1;
     }
 
     /// <summary>Takes this frame's snapshot if no agent took it yet.</summary>
     public void EnsureSnapshot()
     {
-        if (snapFrame == Time.frameCount) return;
-        snapFrame = Time.frameCount;
+        if (_snapFrame == Time.frameCount) return;
+        _snapFrame = Time.frameCount;
 
-        int n = members.Count;
-        if (snapAgent.Length < n)
+        int n = _members.Count;
+        if (_snapAgent.Length < n)
         {
             int size = Math.Max(16, n * 2);
-            Array.Resize(ref snapAgent, size);
-            Array.Resize(ref snapPosition, size);
-            Array.Resize(ref snapRadius, size);
-            Array.Resize(ref snapSettled, size);
-            Array.Resize(ref snapCellX, size);
-            Array.Resize(ref snapCellZ, size);
-            Array.Resize(ref unsorted, size);
+            Array.Resize(ref _snapAgent, size);
+            Array.Resize(ref _snapPosition, size);
+            Array.Resize(ref _snapRadius, size);
+            Array.Resize(ref _snapSettled, size);
+            Array.Resize(ref _snapCellX, size);
+            Array.Resize(ref _snapCellZ, size);
+            Array.Resize(ref _unsorted, size);
         }
         int buckets = 16;
         while (buckets < n * 2) buckets <<= 1;
-        if (bucketStart.Length < buckets + 1)
+        if (_bucketStart.Length < buckets + 1)
         {
-            bucketStart = new int[buckets + 1];
-            bucketFill = new int[buckets];
+            _bucketStart = new int[buckets + 1];
+            _bucketFill = new int[buckets];
         }
-        bucketMask = buckets - 1;
+        _bucketMask = buckets - 1;
 
         // Cells as wide as the widest pair of agents: every overlapping pair lies in adjacent cells.
         float widest = 0.25f;
-        for (int i = 0; i < n; i++) widest = MathF.Max(widest, members[i].radius);
-        cellSize = 2f * widest;
-        inverseCellSize = 1f / cellSize;
+        for (int i = 0; i < n; i++) widest = MathF.Max(widest, _members[i].radius);
+        _cellSize = 2f * widest;
+        _inverseCellSize = 1f / _cellSize;
 
         // Counting sort of the agents by bucket, so that each bucket's agents lie side by side.
-        Array.Clear(bucketStart, 0, buckets + 1);
+        Array.Clear(_bucketStart, 0, buckets + 1);
         int count = 0;
         for (int i = 0; i < n; i++)
         {
-            var a = members[i];
+            var a = _members[i];
             if (!a.takesPartInSeparation) continue;
             var p = a.meshPosition;
             int b = Bucket(Cell(p.X), Cell(p.Z));
-            unsorted[count++] = a;
-            bucketStart[b + 1]++;
+            _unsorted[count++] = a;
+            _bucketStart[b + 1]++;
         }
-        for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
-        Array.Copy(bucketStart, bucketFill, buckets);
+        for (int b = 0; b < buckets; b++) _bucketStart[b + 1] += _bucketStart[b];
+        Array.Copy(_bucketStart, _bucketFill, buckets);
         for (int i = 0; i < count; i++)
         {
-            var a = unsorted[i];
+            var a = _unsorted[i];
             var p = a.meshPosition;
             int cx = Cell(p.X), cz = Cell(p.Z);
-            int slot = bucketFill[Bucket(cx, cz)]++;
-            snapAgent[slot] = a;
-            snapPosition[slot] = p;
-            snapRadius[slot] = a.radius;
-            snapSettled[slot] = a.isSettled;
-            snapCellX[slot] = cx;
-            snapCellZ[slot] = cz;
-            unsorted[i] = null!;
+            int slot = _bucketFill[Bucket(cx, cz)]++;
+            _snapAgent[slot] = a;
+            _snapPosition[slot] = p;
+            _snapRadius[slot] = a.radius;
+            _snapSettled[slot] = a.isSettled;
+            _snapCellX[slot] = cx;
+            _snapCellZ[slot] = cz;
+            _unsorted[i] = null!;
         }
-        for (int i = count; i < snapCount; i++) snapAgent[i] = null!;
-        snapCount = count;
+        for (int i = count; i < _snapCount; i++) _snapAgent[i] = null!;
+        _snapCount = count;
     }
 
-    int Cell(float coordinate) => (int)MathF.Floor(coordinate * inverseCellSize);
+    private int Cell(float coordinate) => (int)MathF.Floor(coordinate * _inverseCellSize);
 
-    int Bucket(int cx, int cz) => (int)(((uint)cx * 73856093u) ^ ((uint)cz * 19349663u)) & bucketMask;
+    private int Bucket(int cx, int cz) => (int)(((uint)cx * 73856093u) ^ ((uint)cz * 19349663u)) & _bucketMask;
 
     /// <summary>
     /// The move that takes an agent out of the others it overlaps (seen from above): its share of
@@ -152,33 +154,33 @@ internal sealed class NavAgentCrowd
             {
                 int x = cx + dx, z = cz + dz;
                 int b = Bucket(x, z);
-                for (int k = bucketStart[b]; k < bucketStart[b + 1]; k++)
+                for (int k = _bucketStart[b]; k < _bucketStart[b + 1]; k++)
                 {
                     // Different cells may share a bucket: take only agents of the cell looked at.
-                    if (snapCellX[k] != x || snapCellZ[k] != z) continue;
-                    var other = snapAgent[k];
+                    if (_snapCellX[k] != x || _snapCellZ[k] != z) continue;
+                    var other = _snapAgent[k];
                     if (other == self) continue;
-                    var offset = position - snapPosition[k];
+                    var offset = position - _snapPosition[k];
                     if (MathF.Abs(offset.Y) > 2f) continue; // on another floor
                     offset.Y = 0f;
-                    float reach = radius + snapRadius[k];
+                    float reach = radius + _snapRadius[k];
                     float d2 = offset.LengthSquared();
                     if (d2 >= reach * reach * Touching) continue;
-                    if (snapSettled[k] && NavGeometry.DistanceSquaredXZ(snapPosition[k], goal) < ownDistance) blocked = true;
+                    if (_snapSettled[k] && NavGeometry.DistanceSquaredXZ(_snapPosition[k], goal) < ownDistance) blocked = true;
                     if (d2 >= reach * reach) continue;
                     float d = MathF.Sqrt(d2);
                     var away = d > 1e-4f ? offset / d : ApartDirection(self.serial, other.serial);
-                    correction += away * ((reach - d) * (snapSettled[k] && other.isStopped ? 1f : 0.5f));
+                    correction += away * ((reach - d) * (_snapSettled[k] && other.isStopped ? 1f : 0.5f));
                 }
             }
         return correction;
     }
 
     // Agents this much (squared) beyond touching still count as touching for blocking.
-    const float Touching = 1.1f * 1.1f;
+    private const float Touching = 1.1f * 1.1f;
 
     // Agents standing on the same spot part in opposite directions that differ from pair to pair.
-    static Vector3 ApartDirection(int a, int b)
+    private static Vector3 ApartDirection(int a, int b)
     {
         int lo = Math.Min(a, b), hi = Math.Max(a, b);
         float angle = (lo * 0.618034f + hi * 0.414214f) * MathF.Tau;

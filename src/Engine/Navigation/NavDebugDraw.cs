@@ -10,7 +10,7 @@ namespace JarPush.Engine.Navigation;
 /// </summary>
 public static class NavDebugDraw
 {
-    const float Lift = 0.05f;
+    private const float Lift = 0.05f;
 
     /// <summary>Whether the window should draw the lines; flipped by its toggle key.</summary>
     public static bool enabled { get; set; }
@@ -38,11 +38,11 @@ public static class NavDebugDraw
         for (int l = 0; l < mesh.linkCount; l++)
         {
             var link = mesh.GetLink(l);
-            const int Segments = 8;
+            const int segments = 8;
             var previous = link.start + up;
-            for (int s = 1; s <= Segments; s++)
+            for (int s = 1; s <= segments; s++)
             {
-                float t = s / (float)Segments;
+                float t = s / (float)segments;
                 var point = Vector3.Lerp(link.start, link.end, t) + up + new Vector3(0f, 4f * 0.5f * t * (1f - t), 0f);
                 lines.Add(new NavDebugLine(previous, point, NavDebugLineKind.Link));
                 previous = point;

@@ -78,8 +78,8 @@ internal static class NavGeometry
         float wa = Side(b, c, p) / area;
         float wb = Side(c, a, p) / area;
         float wc = 1f - wa - wb;
-        const float Slack = -1e-4f;
-        if (wa < Slack || wb < Slack || wc < Slack) return false;
+        const float slack = -1e-4f;
+        if (wa < slack || wb < slack || wc < slack) return false;
         height = wa * a.Y + wb * b.Y + wc * c.Y;
         return true;
     }

@@ -5,29 +5,29 @@ namespace JarPush.Engine.Navigation;
 public sealed partial class NavMesh
 {
     // A* state per polygon; entries count only when their stamp is the running search's.
-    float[] searchCost = [];
-    Vector3[] searchEntry = [];
-    int[] searchParent = [];
-    int[] searchVia = [];       // portal index ≥ 0, or ~(link * 2 + backward) for a link crossing
-    int[] searchSeen = [];
-    int[] searchClosed = [];
-    int searchStamp;
-    (float f, int poly)[] heap = [];
-    int heapCount;
-    readonly List<int> corridor = new();
-    readonly List<int> corridorVia = new();
-    readonly List<Vector3> funnelLeft = new();
-    readonly List<Vector3> funnelRight = new();
+    private float[] _searchCost = [];
+    private Vector3[] _searchEntry = [];
+    private int[] _searchParent = [];
+    private int[] _searchVia = [];       // portal index ≥ 0, or ~(link * 2 + backward) for a link crossing
+    private int[] _searchSeen = [];
+    private int[] _searchClosed = [];
+    private int _searchStamp;
+    private (float f, int poly)[] _heap = [];
+    private int _heapCount;
+    private readonly List<int> _corridor = new();
+    private readonly List<int> _corridorVia = new();
+    private readonly List<Vector3> _funnelLeft = new();
+    private readonly List<Vector3> _funnelRight = new();
 
-    void InitialiseSearch(int count)
+    private void InitialiseSearch(int count)
     {
-        searchCost = new float[count];
-        searchEntry = new Vector3[count];
-        searchParent = new int[count];
-        searchVia = new int[count];
-        searchSeen = new int[count];
-        searchClosed = new int[count];
-        heap = new (float, int)[Math.Max(16, count * 2)];
+        _searchCost = new float[count];
+        _searchEntry = new Vector3[count];
+        _searchParent = new int[count];
+        _searchVia = new int[count];
+        _searchSeen = new int[count];
+        _searchClosed = new int[count];
+        _heap = new (float, int)[Math.Max(16, count * 2)];
     }
 
     /// <summary>
@@ -67,47 +67,47 @@ public sealed partial class NavMesh
 
     // A* over polygons, from entry point to entry point (shared-edge midpoints, link ends).
     // Returns the goal polygon, or, when it cannot be reached, the visited polygon nearest to the goal.
-    int Search(int startPoly, Vector3 start, int goalPoly, Vector3 goal)
+    private int Search(int startPoly, Vector3 start, int goalPoly, Vector3 goal)
     {
-        if (++searchStamp == int.MaxValue)
+        if (++_searchStamp == int.MaxValue)
         {
-            Array.Clear(searchSeen);
-            Array.Clear(searchClosed);
-            searchStamp = 1;
+            Array.Clear(_searchSeen);
+            Array.Clear(_searchClosed);
+            _searchStamp = 1;
         }
-        int stamp = searchStamp;
-        heapCount = 0;
+        int stamp = _searchStamp;
+        _heapCount = 0;
 
         Open(startPoly, 0f, start, -1, 0, goal, stamp);
         int best = startPoly;
         float bestDistance = float.PositiveInfinity;
 
-        while (heapCount > 0)
+        while (_heapCount > 0)
         {
             int p = PopHeap();
-            if (searchClosed[p] == stamp) continue;
-            searchClosed[p] = stamp;
+            if (_searchClosed[p] == stamp) continue;
+            _searchClosed[p] = stamp;
             if (p == goalPoly) return p;
 
             float d = Vector3.DistanceSquared(ClosestPointOnPolygon(p, goal), goal);
             if (d < bestDistance) { bestDistance = d; best = p; }
 
-            float g = searchCost[p];
-            var entry = searchEntry[p];
-            for (int k = polyFirstPortal[p]; k < polyFirstPortal[p + 1]; k++)
+            float g = _searchCost[p];
+            var entry = _searchEntry[p];
+            for (int k = _polyFirstPortal[p]; k < _polyFirstPortal[p + 1]; k++)
             {
-                ref readonly var portal = ref portals[k];
-                if (searchClosed[portal.to] == stamp) continue;
+                ref readonly var portal = ref _portals[k];
+                if (_searchClosed[portal.to] == stamp) continue;
                 var mid = (portal.left + portal.right) * 0.5f;
                 Open(portal.to, g + Vector3.Distance(entry, mid), mid, p, k, goal, stamp);
             }
-            for (int k = polyFirstDeparture[p]; k < polyFirstDeparture[p + 1]; k++)
+            for (int k = _polyFirstDeparture[p]; k < _polyFirstDeparture[p + 1]; k++)
             {
-                var dep = departures[k];
-                var link = links[dep.link];
+                var dep = _departures[k];
+                var link = _links[dep.link];
                 var (a, b) = dep.forward ? (link.start, link.end) : (link.end, link.start);
-                int q = dep.forward ? linkEndPoly[dep.link] : linkStartPoly[dep.link];
-                if (searchClosed[q] == stamp) continue;
+                int q = dep.forward ? _linkEndPoly[dep.link] : _linkStartPoly[dep.link];
+                if (_searchClosed[q] == stamp) continue;
                 float cost = g + Vector3.Distance(entry, a) + Vector3.Distance(a, b);
                 Open(q, cost, b, p, ~(dep.link * 2 + (dep.forward ? 0 : 1)), goal, stamp);
             }
@@ -115,74 +115,74 @@ public sealed partial class NavMesh
         return best;
     }
 
-    void Open(int poly, float cost, Vector3 entry, int parent, int via, Vector3 goal, int stamp)
+    private void Open(int poly, float cost, Vector3 entry, int parent, int via, Vector3 goal, int stamp)
     {
-        if (searchSeen[poly] == stamp && cost >= searchCost[poly]) return;
-        searchSeen[poly] = stamp;
-        searchCost[poly] = cost;
-        searchEntry[poly] = entry;
-        searchParent[poly] = parent;
-        searchVia[poly] = via;
+        if (_searchSeen[poly] == stamp && cost >= _searchCost[poly]) return;
+        _searchSeen[poly] = stamp;
+        _searchCost[poly] = cost;
+        _searchEntry[poly] = entry;
+        _searchParent[poly] = parent;
+        _searchVia[poly] = via;
         PushHeap(cost + Vector3.Distance(entry, goal), poly);
     }
 
-    void BuildCorridor(int endPoly)
+    private void BuildCorridor(int endPoly)
     {
-        corridor.Clear();
-        corridorVia.Clear();
-        for (int p = endPoly; p >= 0; p = searchParent[p])
+        _corridor.Clear();
+        _corridorVia.Clear();
+        for (int p = endPoly; p >= 0; p = _searchParent[p])
         {
-            corridor.Add(p);
-            corridorVia.Add(searchVia[p]);
+            _corridor.Add(p);
+            _corridorVia.Add(_searchVia[p]);
         }
-        corridor.Reverse();
-        corridorVia.Reverse();
+        _corridor.Reverse();
+        _corridorVia.Reverse();
     }
 
     // Turns the corridor into corners: string-pulling between links, link crossings as they are.
-    void BuildCorners(Vector3 start, Vector3 end, NavPath path)
+    private void BuildCorners(Vector3 start, Vector3 end, NavPath path)
     {
         path.AddCorner(start);
         var legStart = start;
-        funnelLeft.Clear();
-        funnelRight.Clear();
+        _funnelLeft.Clear();
+        _funnelRight.Clear();
         // corridorVia[i] says how corridor[i] was entered from corridor[i - 1].
-        for (int i = 1; i < corridor.Count; i++)
+        for (int i = 1; i < _corridor.Count; i++)
         {
-            int via = corridorVia[i];
+            int via = _corridorVia[i];
             if (via >= 0)
             {
-                funnelLeft.Add(portals[via].left);
-                funnelRight.Add(portals[via].right);
+                _funnelLeft.Add(_portals[via].left);
+                _funnelRight.Add(_portals[via].right);
                 continue;
             }
             int code = ~via;
-            var link = links[code >> 1];
+            var link = _links[code >> 1];
             bool backward = (code & 1) != 0;
             var (a, b) = backward ? (link.end, link.start) : (link.start, link.end);
             PullString(legStart, a, path);
             path.MarkLinkAfterLast(code >> 1);
             path.AddCorner(b);
             legStart = b;
-            funnelLeft.Clear();
-            funnelRight.Clear();
+            _funnelLeft.Clear();
+            _funnelRight.Clear();
         }
         PullString(legStart, end, path);
     }
 
     // Funnel over the collected portals from `from` to `to`; adds the corners after `from`.
-    void PullString(Vector3 from, Vector3 to, NavPath path)
+    private void PullString(Vector3 from, Vector3 to, NavPath path)
     {
-        funnelLeft.Add(to);
-        funnelRight.Add(to);
+        _funnelLeft.Add(to);
+        _funnelRight.Add(to);
         var apex = from;
         var left = from;
         var right = from;
         int leftIndex = -1, rightIndex = -1;
-        for (int i = 0; i < funnelLeft.Count; i++)
+        for (int i = 0; i < _funnelLeft.Count; i++)
         {
-            var l = funnelLeft[i];
-            var r = funnelRight[i];
+            var l = _funnelLeft[i];
+            var r = _funnelRight[i];
 
             // Right leg: take r if it narrows the funnel; if it crosses the left leg, the left
             // point becomes a corner and the funnel starts again from there.
@@ -225,37 +225,37 @@ public sealed partial class NavMesh
         path.AddCorner(to);
     }
 
-    static bool Same(Vector3 a, Vector3 b) => NavGeometry.DistanceSquaredXZ(a, b) < 1e-10f;
+    private static bool Same(Vector3 a, Vector3 b) => NavGeometry.DistanceSquaredXZ(a, b) < 1e-10f;
 
-    void PushHeap(float f, int poly)
+    private void PushHeap(float f, int poly)
     {
-        if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
-        int i = heapCount++;
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
+        int i = _heapCount++;
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            if (heap[parent].f <= f) break;
-            heap[i] = heap[parent];
+            if (_heap[parent].f <= f) break;
+            _heap[i] = _heap[parent];
             i = parent;
         }
-        heap[i] = (f, poly);
+        _heap[i] = (f, poly);
     }
 
-    int PopHeap()
+    private int PopHeap()
     {
-        int top = heap[0].poly;
-        var last = heap[--heapCount];
+        int top = _heap[0].poly;
+        var last = _heap[--_heapCount];
         int i = 0;
         while (true)
         {
             int child = i * 2 + 1;
-            if (child >= heapCount) break;
-            if (child + 1 < heapCount && heap[child + 1].f < heap[child].f) child++;
-            if (heap[child].f >= last.f) break;
-            heap[i] = heap[child];
+            if (child >= _heapCount) break;
+            if (child + 1 < _heapCount && _heap[child + 1].f < _heap[child].f) child++;
+            if (_heap[child].f >= last.f) break;
+            _heap[i] = _heap[child];
             i = child;
         }
-        if (heapCount > 0) heap[i] = last;
+        if (_heapCount > 0) _heap[i] = last;
         return top;
     }
 }

@@ -5,8 +5,8 @@ namespace JarPush.Engine.Navigation;
 public sealed partial class NavMesh
 {
     // Marks polygons already looked at by the running query (a polygon spans several cells).
-    readonly int[] queryStamp;
-    int queryStampValue;
+    private readonly int[] _queryStamp;
+    private int _queryStampValue;
 
     /// <summary>
     /// Nearest mesh point to <paramref name="point"/> within <paramref name="maxDistance"/>
@@ -14,7 +14,7 @@ public sealed partial class NavMesh
     /// </summary>
     public bool SamplePosition(Vector3 point, float maxDistance, out NavMeshHit hit)
     {
-        hit = NavMeshHit.None;
+        hit = NavMeshHit.none;
         if (!(maxDistance >= 0f) || polygonCount == 0) return false;
         ScanRect(point, maxDistance, ref hit);
         return hit.hit;
@@ -26,34 +26,34 @@ public sealed partial class NavMesh
     /// <summary>The mesh point nearest to <paramref name="point"/>, however far away (none only on an empty mesh).</summary>
     public NavMeshHit FindNearest(Vector3 point)
     {
-        var hit = NavMeshHit.None;
+        var hit = NavMeshHit.none;
         if (polygonCount == 0) return hit;
         // A hit within the scanned square is exact: anything nearer would touch the square too.
-        float reach = 2f * grid.cellSize;
+        float reach = 2f * _grid.cellSize;
         ScanRect(point, reach, ref hit);
         if (hit.hit) return hit;
         for (int p = 0; p < polygonCount; p++) Consider(p, point, float.PositiveInfinity, ref hit);
         return hit;
     }
 
-    void ScanRect(Vector3 point, float maxDistance, ref NavMeshHit hit)
+    private void ScanRect(Vector3 point, float maxDistance, ref NavMeshHit hit)
     {
-        grid.CellRange(point.X - maxDistance, point.Z - maxDistance, point.X + maxDistance, point.Z + maxDistance,
+        _grid.CellRange(point.X - maxDistance, point.Z - maxDistance, point.X + maxDistance, point.Z + maxDistance,
             out int x0, out int z0, out int x1, out int z1);
         int stamp = NextStamp();
         float reach2 = maxDistance * maxDistance;
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                foreach (int p in grid.Cell(x, z))
+                foreach (int p in _grid.Cell(x, z))
                 {
-                    if (queryStamp[p] == stamp) continue;
-                    queryStamp[p] = stamp;
+                    if (_queryStamp[p] == stamp) continue;
+                    _queryStamp[p] = stamp;
                     if (!BoundsWithin(p, point, reach2)) continue;
                     Consider(p, point, maxDistance, ref hit);
                 }
     }
 
-    void Consider(int p, Vector3 point, float maxDistance, ref NavMeshHit hit)
+    private void Consider(int p, Vector3 point, float maxDistance, ref NavMeshHit hit)
     {
         var q = ClosestPointOnPolygon(p, point);
         float d = Vector3.Distance(q, point);
@@ -61,32 +61,32 @@ public sealed partial class NavMesh
         hit = new NavMeshHit { hit = true, position = q, distance = d, polygon = p };
     }
 
-    bool BoundsWithin(int p, Vector3 point, float reach2)
+    private bool BoundsWithin(int p, Vector3 point, float reach2)
     {
-        var c = Vector3.Clamp(point, polyMin[p], polyMax[p]);
+        var c = Vector3.Clamp(point, _polyMin[p], _polyMax[p]);
         return Vector3.DistanceSquared(c, point) <= reach2;
     }
 
-    int NextStamp()
+    private int NextStamp()
     {
-        if (++queryStampValue == int.MaxValue)
+        if (++_queryStampValue == int.MaxValue)
         {
-            Array.Clear(queryStamp);
-            queryStampValue = 1;
+            Array.Clear(_queryStamp);
+            _queryStampValue = 1;
         }
-        return queryStampValue;
+        return _queryStampValue;
     }
 
     /// <summary>Closest point of one polygon to a point in 3D (the polygon taken as a fan of triangles).</summary>
     public Vector3 ClosestPointOnPolygon(int polygon, Vector3 point)
     {
-        int first = polyFirstVertex[polygon], end = polyFirstVertex[polygon + 1];
-        var a = vertices[first];
+        int first = _polyFirstVertex[polygon], end = _polyFirstVertex[polygon + 1];
+        var a = _vertices[first];
         var best = a;
         float bestD = float.PositiveInfinity;
         for (int v = first + 1; v + 1 < end; v++)
         {
-            var q = NavGeometry.ClosestPointOnTriangle(point, a, vertices[v], vertices[v + 1]);
+            var q = NavGeometry.ClosestPointOnTriangle(point, a, _vertices[v], _vertices[v + 1]);
             float d = Vector3.DistanceSquared(q, point);
             if (d < bestD) { bestD = d; best = q; }
         }
@@ -96,11 +96,11 @@ public sealed partial class NavMesh
     /// <summary>True when the ground point lies inside the polygon's outline seen from above (edges included).</summary>
     internal bool ContainsXZ(int polygon, Vector3 point, float tolerance = 1e-4f)
     {
-        int first = polyFirstVertex[polygon], end = polyFirstVertex[polygon + 1];
+        int first = _polyFirstVertex[polygon], end = _polyFirstVertex[polygon + 1];
         for (int v = first; v < end; v++)
         {
-            var a = vertices[v];
-            var b = vertices[v + 1 < end ? v + 1 : first];
+            var a = _vertices[v];
+            var b = _vertices[v + 1 < end ? v + 1 : first];
             float side = NavGeometry.Side(a, b, point);
             float len = NavGeometry.DistanceXZ(a, b);
             if (side < -tolerance * len) return false;
@@ -111,10 +111,10 @@ public sealed partial class NavMesh
     /// <summary>The point on the polygon straight below or above a ground point inside it (or nearest to it).</summary>
     internal Vector3 PlaceOnPolygon(int polygon, Vector3 point)
     {
-        int first = polyFirstVertex[polygon], end = polyFirstVertex[polygon + 1];
-        var a = vertices[first];
+        int first = _polyFirstVertex[polygon], end = _polyFirstVertex[polygon + 1];
+        var a = _vertices[first];
         for (int v = first + 1; v + 1 < end; v++)
-            if (NavGeometry.TryHeightOnTriangle(point, a, vertices[v], vertices[v + 1], out float y))
+            if (NavGeometry.TryHeightOnTriangle(point, a, _vertices[v], _vertices[v + 1], out float y))
                 return new Vector3(point.X, y, point.Z);
         return ClosestBoundaryPointXZ(polygon, point);
     }
@@ -122,14 +122,14 @@ public sealed partial class NavMesh
     /// <summary>The point of the polygon's outline nearest to a ground point, measured from above.</summary>
     internal Vector3 ClosestBoundaryPointXZ(int polygon, Vector3 point)
     {
-        int first = polyFirstVertex[polygon], end = polyFirstVertex[polygon + 1];
-        var best = vertices[first];
+        int first = _polyFirstVertex[polygon], end = _polyFirstVertex[polygon + 1];
+        var best = _vertices[first];
         float bestD = float.PositiveInfinity;
         var flat = point with { Y = 0f };
         for (int v = first; v < end; v++)
         {
-            var a = vertices[v];
-            var b = vertices[v + 1 < end ? v + 1 : first];
+            var a = _vertices[v];
+            var b = _vertices[v + 1 < end ? v + 1 : first];
             var fa = a with { Y = 0f };
             var fb = b with { Y = 0f };
             var ab = fb - fa;
@@ -160,11 +160,11 @@ public sealed partial class NavMesh
                 return PlaceOnPolygon(cur, to);
             }
 
-            int first = polyFirstVertex[cur], end = polyFirstVertex[cur + 1];
+            int first = _polyFirstVertex[cur], end = _polyFirstVertex[cur + 1];
             float exitT = float.PositiveInfinity;
             for (int v = first; v < end; v++)
             {
-                float t = ExitFraction(p, to, vertices[v], vertices[v + 1 < end ? v + 1 : first]);
+                float t = ExitFraction(p, to, _vertices[v], _vertices[v + 1 < end ? v + 1 : first]);
                 if (t < exitT) exitT = t;
             }
             if (float.IsPositiveInfinity(exitT)) break;
@@ -175,7 +175,7 @@ public sealed partial class NavMesh
             int next = -1;
             for (int v = first; v < end && next < 0; v++)
             {
-                float t = ExitFraction(p, to, vertices[v], vertices[v + 1 < end ? v + 1 : first]);
+                float t = ExitFraction(p, to, _vertices[v], _vertices[v + 1 < end ? v + 1 : first]);
                 if (t <= exitT + 1e-4f) next = PortalAt(cur, v - first, crossing, cameFrom);
             }
             if (next < 0) break;
@@ -188,7 +188,7 @@ public sealed partial class NavMesh
     }
 
     // Fraction of p→to at which it leaves the inner side of edge a→b; infinity when it does not.
-    static float ExitFraction(Vector3 p, Vector3 to, Vector3 a, Vector3 b)
+    private static float ExitFraction(Vector3 p, Vector3 to, Vector3 a, Vector3 b)
     {
         float st = NavGeometry.Side(a, b, to);
         if (st >= 0f) return float.PositiveInfinity;
@@ -197,11 +197,11 @@ public sealed partial class NavMesh
     }
 
     // The neighbour behind edge `edge` of `polygon` at the ground point `at`, or -1 for a wall.
-    int PortalAt(int polygon, int edge, Vector3 at, int avoid)
+    private int PortalAt(int polygon, int edge, Vector3 at, int avoid)
     {
-        int first = polyFirstVertex[polygon], end = polyFirstVertex[polygon + 1];
-        var a = vertices[first + edge];
-        var b = vertices[first + edge + 1 < end ? first + edge + 1 : first];
+        int first = _polyFirstVertex[polygon], end = _polyFirstVertex[polygon + 1];
+        var a = _vertices[first + edge];
+        var b = _vertices[first + edge + 1 < end ? first + edge + 1 : first];
         float len2 = NavGeometry.DistanceSquaredXZ(a, b);
         if (len2 <= 1e-12f) return -1;
         float u = ((at.X - a.X) * (b.X - a.X) + (at.Z - a.Z) * (b.Z - a.Z)) / len2;

@@ -13,33 +13,33 @@ public sealed partial class NavMesh
     /// <summary>The mesh agents walk on. A scene has at most one; <see cref="NavMeshSurface"/> sets it.</summary>
     public static NavMesh? current { get; set; }
 
-    readonly Vector3[] vertices;
-    readonly int[] polyFirstVertex;   // polygon p owns vertices [polyFirstVertex[p], polyFirstVertex[p + 1])
-    readonly Vector3[] polyMin, polyMax;
-    readonly NavPortal[] portals;     // grouped by polygon: [polyFirstPortal[p], polyFirstPortal[p + 1])
-    readonly int[] polyFirstPortal;
-    readonly NavMeshLink[] links;
-    readonly int[] linkStartPoly, linkEndPoly;
-    readonly NavLinkDeparture[] departures;
-    readonly int[] polyFirstDeparture;
-    readonly NavPolygonGrid grid;
-    readonly string[] buildWarnings;
+    private readonly Vector3[] _vertices;
+    private readonly int[] _polyFirstVertex;   // polygon p owns vertices [polyFirstVertex[p], polyFirstVertex[p + 1])
+    private readonly Vector3[] _polyMin, _polyMax;
+    private readonly NavPortal[] _portals;     // grouped by polygon: [polyFirstPortal[p], polyFirstPortal[p + 1])
+    private readonly int[] _polyFirstPortal;
+    private readonly NavMeshLink[] _links;
+    private readonly int[] _linkStartPoly, _linkEndPoly;
+    private readonly NavLinkDeparture[] _departures;
+    private readonly int[] _polyFirstDeparture;
+    private readonly NavPolygonGrid _grid;
+    private readonly string[] _buildWarnings;
 
     internal NavMesh(Vector3[] vertices, int[] polyFirstVertex, NavPortal[] portals, int[] polyFirstPortal,
         NavMeshLink[] links, int[] linkStartPoly, int[] linkEndPoly, float cellSize, string[] warnings)
     {
-        this.vertices = vertices;
-        this.polyFirstVertex = polyFirstVertex;
-        this.portals = portals;
-        this.polyFirstPortal = polyFirstPortal;
-        this.links = links;
-        this.linkStartPoly = linkStartPoly;
-        this.linkEndPoly = linkEndPoly;
-        buildWarnings = warnings;
+        _vertices = vertices;
+        _polyFirstVertex = polyFirstVertex;
+        _portals = portals;
+        _polyFirstPortal = polyFirstPortal;
+        _links = links;
+        _linkStartPoly = linkStartPoly;
+        _linkEndPoly = linkEndPoly;
+        _buildWarnings = warnings;
 
         int count = polyFirstVertex.Length - 1;
-        polyMin = new Vector3[count];
-        polyMax = new Vector3[count];
+        _polyMin = new Vector3[count];
+        _polyMax = new Vector3[count];
         for (int p = 0; p < count; p++)
         {
             var lo = vertices[polyFirstVertex[p]];
@@ -49,65 +49,65 @@ public sealed partial class NavMesh
                 lo = Vector3.Min(lo, vertices[v]);
                 hi = Vector3.Max(hi, vertices[v]);
             }
-            polyMin[p] = lo;
-            polyMax[p] = hi;
+            _polyMin[p] = lo;
+            _polyMax[p] = hi;
             if (p == 0) bounds = Bounds.FromMinMax(lo, hi);
             else { var b = bounds; b.Encapsulate(Bounds.FromMinMax(lo, hi)); bounds = b; }
         }
 
-        polyFirstDeparture = new int[count + 1];
+        _polyFirstDeparture = new int[count + 1];
         for (int l = 0; l < links.Length; l++)
         {
-            polyFirstDeparture[linkStartPoly[l] + 1]++;
-            if (links[l].bidirectional) polyFirstDeparture[linkEndPoly[l] + 1]++;
+            _polyFirstDeparture[linkStartPoly[l] + 1]++;
+            if (links[l].bidirectional) _polyFirstDeparture[linkEndPoly[l] + 1]++;
         }
-        for (int p = 0; p < count; p++) polyFirstDeparture[p + 1] += polyFirstDeparture[p];
-        departures = new NavLinkDeparture[polyFirstDeparture[count]];
+        for (int p = 0; p < count; p++) _polyFirstDeparture[p + 1] += _polyFirstDeparture[p];
+        _departures = new NavLinkDeparture[_polyFirstDeparture[count]];
         var fill = new int[count];
         for (int l = 0; l < links.Length; l++)
         {
             int s = linkStartPoly[l];
-            departures[polyFirstDeparture[s] + fill[s]++] = new NavLinkDeparture(l, true);
+            _departures[_polyFirstDeparture[s] + fill[s]++] = new NavLinkDeparture(l, true);
             if (!links[l].bidirectional) continue;
             int e = linkEndPoly[l];
-            departures[polyFirstDeparture[e] + fill[e]++] = new NavLinkDeparture(l, false);
+            _departures[_polyFirstDeparture[e] + fill[e]++] = new NavLinkDeparture(l, false);
         }
 
-        grid = new NavPolygonGrid(polyMin, polyMax, cellSize);
-        queryStamp = new int[count];
+        _grid = new NavPolygonGrid(_polyMin, _polyMax, cellSize);
+        _queryStamp = new int[count];
         InitialiseSearch(count);
     }
 
-    public int polygonCount => polyFirstVertex.Length - 1;
-    public int linkCount => links.Length;
+    public int polygonCount => _polyFirstVertex.Length - 1;
+    public int linkCount => _links.Length;
 
     /// <summary>Box around all polygons.</summary>
     public Bounds bounds { get; private set; }
 
     /// <summary>What the builder left out and why (pieces too steep, links far from any ground).</summary>
-    public IReadOnlyList<string> warnings => buildWarnings;
+    public IReadOnlyList<string> warnings => _buildWarnings;
 
-    public int GetPolygonVertexCount(int polygon) => polyFirstVertex[polygon + 1] - polyFirstVertex[polygon];
+    public int GetPolygonVertexCount(int polygon) => _polyFirstVertex[polygon + 1] - _polyFirstVertex[polygon];
 
-    public Vector3 GetPolygonVertex(int polygon, int index) => vertices[polyFirstVertex[polygon] + index];
+    public Vector3 GetPolygonVertex(int polygon, int index) => _vertices[_polyFirstVertex[polygon] + index];
 
     /// <summary>The link with its ends as placed on the mesh.</summary>
-    public NavMeshLink GetLink(int link) => links[link];
+    public NavMeshLink GetLink(int link) => _links[link];
 
     /// <summary>The polygon one end of a link stands on.</summary>
-    public int GetLinkPolygon(int link, bool atEnd) => atEnd ? linkEndPoly[link] : linkStartPoly[link];
+    public int GetLinkPolygon(int link, bool atEnd) => atEnd ? _linkEndPoly[link] : _linkStartPoly[link];
 
     /// <summary>Number of polygons joined to this one through its edges.</summary>
-    public int GetNeighbourCount(int polygon) => polyFirstPortal[polygon + 1] - polyFirstPortal[polygon];
+    public int GetNeighbourCount(int polygon) => _polyFirstPortal[polygon + 1] - _polyFirstPortal[polygon];
 
-    public int GetNeighbour(int polygon, int index) => portals[polyFirstPortal[polygon] + index].to;
+    public int GetNeighbour(int polygon, int index) => _portals[_polyFirstPortal[polygon] + index].to;
 
     internal ReadOnlySpan<NavPortal> PortalsOf(int polygon) =>
-        new(portals, polyFirstPortal[polygon], polyFirstPortal[polygon + 1] - polyFirstPortal[polygon]);
+        new(_portals, _polyFirstPortal[polygon], _polyFirstPortal[polygon + 1] - _polyFirstPortal[polygon]);
 
-    internal int portalCount => portals.Length;
+    internal int portalCount => _portals.Length;
 
-    internal NavPortal GetPortal(int index) => portals[index];
+    internal NavPortal GetPortal(int index) => _portals[index];
 
     /// <summary>
     /// Nearest point of the current mesh within <paramref name="maxDistance"/> of the point, over
@@ -116,7 +116,7 @@ public sealed partial class NavMesh
     public static bool Sample(Vector3 point, float maxDistance, out NavMeshHit hit)
     {
         var mesh = current;
-        if (mesh is null) { hit = NavMeshHit.None; return false; }
+        if (mesh is null) { hit = NavMeshHit.none; return false; }
         return mesh.SamplePosition(point, maxDistance, out hit);
     }
 }

@@ -13,10 +13,10 @@ namespace JarPush.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshBuilder
 {
-    readonly List<Vector3> points = new();
-    readonly List<int> polygonStarts = new();
-    readonly List<NavMeshLink> pendingLinks = new();
-    readonly List<string> warnings = new();
+    private readonly List<Vector3> _points = new();
+    private readonly List<int> _polygonStarts = new();
+    private readonly List<NavMeshLink> _pendingLinks = new();
+    private readonly List<string> _warnings = new();
 
     /// <summary>How far apart two edges may lie, seen from above, and still be joined.</summary>
     public float joinDistance { get; set; } = 0.01f;
@@ -33,7 +33,7 @@ public sealed class NavMeshBuilder
     /// <summary>Side of the cells of the query grid.</summary>
     public float cellSize { get; set; } = 4f;
 
-    public int polygonCount => polygonStarts.Count;
+    public int polygonCount => _polygonStarts.Count;
 
     /// <summary>
     /// Adds a convex polygon (three or more points, either winding, not vertical) and returns its
@@ -62,13 +62,13 @@ public sealed class NavMeshBuilder
         if (!IsConvex(clean))
             throw new ArgumentException($"Navigation polygon {polygonCount} is not convex seen from above; split it into convex parts.", nameof(polygon));
 
-        polygonStarts.Add(points.Count);
-        points.AddRange(clean);
-        return polygonStarts.Count - 1;
+        _polygonStarts.Add(_points.Count);
+        _points.AddRange(clean);
+        return _polygonStarts.Count - 1;
     }
 
     // Convex and simple: every turn bends the same way and the turns add up to one full circle.
-    static bool IsConvex(List<Vector3> poly)
+    private static bool IsConvex(List<Vector3> poly)
     {
         int n = poly.Count;
         float turning = 0f;
@@ -144,7 +144,7 @@ public sealed class NavMeshBuilder
         }
         if (bestFace < 0 || bestUp < MathF.Cos(maxSlopeDegrees * MathF.PI / 180f))
         {
-            warnings.Add($"A box at {center} has no face flatter than {maxSlopeDegrees}°: left out.");
+            _warnings.Add($"A box at {center} has no face flatter than {maxSlopeDegrees}°: left out.");
             return -1;
         }
         return AddPolygon(bestQuad);
@@ -195,14 +195,14 @@ public sealed class NavMeshBuilder
     }
 
     // Horizontal unit vector to the left of a direction (seen from above, facing along it).
-    static Vector3 SideOf(Vector3 direction)
+    private static Vector3 SideOf(Vector3 direction)
     {
         var side = new Vector3(direction.Z, 0f, -direction.X);
         float len = side.Length();
         return len < 1e-9f ? Vector3.UnitX : side / len;
     }
 
-    bool TryAddQuiet(ReadOnlySpan<Vector3> polygon)
+    private bool TryAddQuiet(ReadOnlySpan<Vector3> polygon)
     {
         try
         {
@@ -217,19 +217,19 @@ public sealed class NavMeshBuilder
 
     /// <summary>An off-mesh link; its ends are moved onto the nearest ground when the mesh is built.</summary>
     public void AddLink(Vector3 start, Vector3 end, bool bidirectional = true) =>
-        pendingLinks.Add(new NavMeshLink(start, end, bidirectional));
+        _pendingLinks.Add(new NavMeshLink(start, end, bidirectional));
 
-    public void AddLink(NavMeshLink link) => pendingLinks.Add(link);
+    public void AddLink(NavMeshLink link) => _pendingLinks.Add(link);
 
     /// <summary>Builds the mesh from everything added so far. The builder can go on collecting afterwards.</summary>
     public NavMesh Build()
     {
-        int count = polygonStarts.Count;
+        int count = _polygonStarts.Count;
         var firstVertex = new int[count + 1];
-        for (int p = 0; p < count; p++) firstVertex[p] = polygonStarts[p];
-        firstVertex[count] = points.Count;
-        var vertices = points.ToArray();
-        var buildWarnings = new List<string>(warnings);
+        for (int p = 0; p < count; p++) firstVertex[p] = _polygonStarts[p];
+        firstVertex[count] = _points.Count;
+        var vertices = _points.ToArray();
+        var buildWarnings = new List<string>(_warnings);
 
         var found = FindPortals(vertices, firstVertex);
         found.Sort((x, y) => x.from != y.from ? x.from.CompareTo(y.from) : x.edge != y.edge ? x.edge.CompareTo(y.edge) : x.t0.CompareTo(y.t0));
@@ -243,7 +243,7 @@ public sealed class NavMeshBuilder
         var links = new List<NavMeshLink>();
         var startPolys = new List<int>();
         var endPolys = new List<int>();
-        foreach (var link in pendingLinks)
+        foreach (var link in _pendingLinks)
         {
             bool startFound = ground.SamplePosition(link.start, linkSnapDistance, out var s);
             bool endFound = ground.SamplePosition(link.end, linkSnapDistance, out var e);
@@ -260,7 +260,7 @@ public sealed class NavMeshBuilder
             endPolys.ToArray(), cellSize, buildWarnings.ToArray());
     }
 
-    List<NavPortal> FindPortals(Vector3[] vertices, int[] firstVertex)
+    private List<NavPortal> FindPortals(Vector3[] vertices, int[] firstVertex)
     {
         int count = firstVertex.Length - 1;
         var result = new List<NavPortal>();
@@ -300,10 +300,10 @@ public sealed class NavMeshBuilder
         return result;
     }
 
-    static bool BoxesTouch(Vector3 aLo, Vector3 aHi, Vector3 bLo, Vector3 bHi) =>
+    private static bool BoxesTouch(Vector3 aLo, Vector3 aHi, Vector3 bLo, Vector3 bHi) =>
         aLo.X <= bHi.X && aHi.X >= bLo.X && aLo.Y <= bHi.Y && aHi.Y >= bLo.Y && aLo.Z <= bHi.Z && aHi.Z >= bLo.Z;
 
-    void JoinEdges(Vector3[] v, int[] firstVertex, int p, int q, float minWidth, List<NavPortal> result)
+    private void JoinEdges(Vector3[] v, int[] firstVertex, int p, int q, float minWidth, List<NavPortal> result)
     {
         int pFirst = firstVertex[p], pEnd = firstVertex[p + 1];
         int qFirst = firstVertex[q], qEnd = firstVertex[q + 1];

@@ -17,5 +17,5 @@ public struct NavMeshHit
     /// <summary>Index of the polygon holding <see cref="position"/>; -1 when nothing was found.</summary>
     public int polygon;
 
-    public static NavMeshHit None => new() { polygon = -1, distance = float.PositiveInfinity };
+    public static NavMeshHit none => new() { polygon = -1, distance = float.PositiveInfinity };
 }

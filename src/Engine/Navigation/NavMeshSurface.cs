@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Platform;
 
 namespace JarPush.Engine.Navigation;
@@ -13,7 +14,7 @@ namespace JarPush.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshSurface : Component
 {
-    static readonly List<NavMeshSurface> enabledSurfaces = new();
+    private static readonly List<NavMeshSurface> enabledSurfaces = new();
 
     public NavPolygonData[] polygons = [];
     public NavLinkData[] links = [];
@@ -25,12 +26,14 @@ public sealed class NavMeshSurface : Component
     public float maxStepHeight = 0.2f;
     public float maxSlopeDegrees = 60f;
     public float linkSnapDistance = 1f;
-    public float cellSize = 4f;
+    [DataRange(0.1, 1000)] public float cellSize = 4f;
 
-    NavMesh? builtMesh;
+    private NavMesh? _builtMesh;
+
+    internal static void Reset() => enabledSurfaces.Clear();
 
     /// <summary>The mesh of this surface, once built or given.</summary>
-    public NavMesh? mesh => builtMesh;
+    public NavMesh? mesh => _builtMesh;
 
     /// <summary>Builds the mesh from the stored data and pieces now (again, if it was built before).</summary>
     public NavMesh Build()
@@ -55,7 +58,7 @@ public sealed class NavMeshSurface : Component
             }
             catch (ArgumentException e)
             {
-                Log.Error($"NavMeshSurface on '{sceneObject.Path}': polygons[{i}] left out: {e.Message}");
+                Log.Error($"NavMeshSurface on '{sceneObject.path}': polygons[{i}] left out: {e.Message}");
             }
         }
         if (collectPieces)
@@ -68,14 +71,14 @@ public sealed class NavMeshSurface : Component
                 var world = new Vector3[strip.points.Length];
                 for (int k = 0; k < world.Length; k++) world[k] = Vector3.Transform(strip.points[k], m);
                 if (strip.width > 0f) builder.AddStrip(world, strip.width);
-                else Log.Error($"NavGroundStrip on '{strip.sceneObject.Path}': width must be positive, got {strip.width}");
+                else Log.Error($"NavGroundStrip on '{strip.sceneObject.path}': width must be positive, got {strip.width}");
             }
         }
         foreach (var link in links)
             builder.AddLink(Vector3.Transform(link.start, toWorld), Vector3.Transform(link.end, toWorld), link.bidirectional);
 
         var built = builder.Build();
-        foreach (var warning in built.warnings) Log.Warn($"NavMeshSurface on '{sceneObject.Path}': {warning}");
+        foreach (var warning in built.warnings) Log.Warn($"NavMeshSurface on '{sceneObject.path}': {warning}");
         SetMesh(built);
         return built;
     }
@@ -83,8 +86,8 @@ public sealed class NavMeshSurface : Component
     /// <summary>Uses a mesh built elsewhere (current at once if this surface is the active one).</summary>
     public void SetMesh(NavMesh newMesh)
     {
-        var old = builtMesh;
-        builtMesh = newMesh;
+        var old = _builtMesh;
+        _builtMesh = newMesh;
         if (enabledSurfaces.Count > 0 && enabledSurfaces[^1] == this && (NavMesh.current == old || NavMesh.current is null))
             NavMesh.current = newMesh;
     }
@@ -93,15 +96,15 @@ public sealed class NavMeshSurface : Component
     {
         enabledSurfaces.Remove(this);
         enabledSurfaces.Add(this);
-        if (builtMesh is null) Build();
-        NavMesh.current = builtMesh;
+        if (_builtMesh is null) Build();
+        NavMesh.current = _builtMesh;
     }
 
     protected internal override void OnDisabled()
     {
         bool wasActive = enabledSurfaces.Count > 0 && enabledSurfaces[^1] == this;
         enabledSurfaces.Remove(this);
-        if (!wasActive || NavMesh.current != builtMesh) return;
-        NavMesh.current = enabledSurfaces.Count > 0 ? enabledSurfaces[^1].builtMesh : null;
+        if (!wasActive || NavMesh.current != _builtMesh) return;
+        NavMesh.current = enabledSurfaces.Count > 0 ? enabledSurfaces[^1]._builtMesh : null;
     }
 }

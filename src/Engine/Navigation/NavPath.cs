@@ -8,63 +8,63 @@ namespace JarPush.Engine.Navigation;
 /// </summary>
 public sealed class NavPath
 {
-    readonly List<Vector3> cornerList = new();
-    readonly List<int> linkAfter = new();     // link crossed from corner i to i + 1, or -1
-    readonly List<float> lengthAfter = new(); // path length from corner i to the end
+    private readonly List<Vector3> _cornerList = new();
+    private readonly List<int> _linkAfter = new();     // link crossed from corner i to i + 1, or -1
+    private readonly List<float> _lengthAfter = new(); // path length from corner i to the end
 
     public NavPathStatus status { get; internal set; }
 
-    public IReadOnlyList<Vector3> corners => cornerList;
+    public IReadOnlyList<Vector3> corners => _cornerList;
 
-    public int cornerCount => cornerList.Count;
+    public int cornerCount => _cornerList.Count;
 
     /// <summary>Total length along the corners (link crossings counted straight).</summary>
-    public float length => lengthAfter.Count == 0 ? 0f : lengthAfter[0];
+    public float length => _lengthAfter.Count == 0 ? 0f : _lengthAfter[0];
 
-    public Vector3 GetCorner(int index) => cornerList[index];
+    public Vector3 GetCorner(int index) => _cornerList[index];
 
     /// <summary>The link that the segment from corner <paramref name="index"/> to the next crosses, or -1.</summary>
-    public int GetLinkAfter(int index) => linkAfter[index];
+    public int GetLinkAfter(int index) => _linkAfter[index];
 
     /// <summary>Length from corner <paramref name="index"/> to the end of the path.</summary>
-    public float GetLengthAfter(int index) => lengthAfter[index];
+    public float GetLengthAfter(int index) => _lengthAfter[index];
 
     public void Clear()
     {
-        cornerList.Clear();
-        linkAfter.Clear();
-        lengthAfter.Clear();
+        _cornerList.Clear();
+        _linkAfter.Clear();
+        _lengthAfter.Clear();
         status = NavPathStatus.Invalid;
     }
 
     public void CopyFrom(NavPath other)
     {
         Clear();
-        cornerList.AddRange(other.cornerList);
-        linkAfter.AddRange(other.linkAfter);
-        lengthAfter.AddRange(other.lengthAfter);
+        _cornerList.AddRange(other._cornerList);
+        _linkAfter.AddRange(other._linkAfter);
+        _lengthAfter.AddRange(other._lengthAfter);
         status = other.status;
     }
 
     /// <summary>Adds a corner; a corner closer than a millimetre to the previous one is merged with it.</summary>
     internal void AddCorner(Vector3 corner)
     {
-        int n = cornerList.Count;
-        if (n > 0 && linkAfter[n - 1] < 0 && Vector3.DistanceSquared(cornerList[n - 1], corner) < 1e-6f) return;
-        cornerList.Add(corner);
-        linkAfter.Add(-1);
+        int n = _cornerList.Count;
+        if (n > 0 && _linkAfter[n - 1] < 0 && Vector3.DistanceSquared(_cornerList[n - 1], corner) < 1e-6f) return;
+        _cornerList.Add(corner);
+        _linkAfter.Add(-1);
     }
 
     /// <summary>Marks the segment after the last corner as the crossing of a link.</summary>
-    internal void MarkLinkAfterLast(int link) => linkAfter[^1] = link;
+    internal void MarkLinkAfterLast(int link) => _linkAfter[^1] = link;
 
     internal void Finish(NavPathStatus result)
     {
         status = result;
-        lengthAfter.Clear();
-        int n = cornerList.Count;
-        for (int i = 0; i < n; i++) lengthAfter.Add(0f);
+        _lengthAfter.Clear();
+        int n = _cornerList.Count;
+        for (int i = 0; i < n; i++) _lengthAfter.Add(0f);
         for (int i = n - 2; i >= 0; i--)
-            lengthAfter[i] = lengthAfter[i + 1] + Vector3.Distance(cornerList[i], cornerList[i + 1]);
+            _lengthAfter[i] = _lengthAfter[i + 1] + Vector3.Distance(_cornerList[i], _cornerList[i + 1]);
     }
 }

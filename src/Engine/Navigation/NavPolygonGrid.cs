@@ -8,12 +8,12 @@ namespace JarPush.Engine.Navigation;
 /// </summary>
 internal sealed class NavPolygonGrid
 {
-    const int MaxCellsPerSide = 512;
+    private const int MaxCellsPerSide = 512;
 
-    readonly float originX, originZ, inverseCellSize;
-    readonly int cellsX, cellsZ;
-    readonly int[] cellStart;
-    readonly int[] cellItems;
+    private readonly float _originX, _originZ, _inverseCellSize;
+    private readonly int _cellsX, _cellsZ;
+    private readonly int[] _cellStart;
+    private readonly int[] _cellItems;
 
     public float cellSize { get; }
 
@@ -31,32 +31,32 @@ internal sealed class NavPolygonGrid
         float span = MathF.Max(maxX - minX, maxZ - minZ);
         if (span / size > MaxCellsPerSide) size = span / MaxCellsPerSide;
         cellSize = size;
-        inverseCellSize = 1f / size;
-        originX = minX;
-        originZ = minZ;
-        cellsX = Math.Max(1, (int)MathF.Floor((maxX - minX) * inverseCellSize) + 1);
-        cellsZ = Math.Max(1, (int)MathF.Floor((maxZ - minZ) * inverseCellSize) + 1);
+        _inverseCellSize = 1f / size;
+        _originX = minX;
+        _originZ = minZ;
+        _cellsX = Math.Max(1, (int)MathF.Floor((maxX - minX) * _inverseCellSize) + 1);
+        _cellsZ = Math.Max(1, (int)MathF.Floor((maxZ - minZ) * _inverseCellSize) + 1);
 
         // Two passes (count, then fill) keep the lists in one flat array.
-        cellStart = new int[cellsX * cellsZ + 1];
+        _cellStart = new int[_cellsX * _cellsZ + 1];
         for (int i = 0; i < count; i++)
         {
             CellRange(polyMin[i].X, polyMin[i].Z, polyMax[i].X, polyMax[i].Z, out int x0, out int z0, out int x1, out int z1);
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
-                    cellStart[z * cellsX + x + 1]++;
+                    _cellStart[z * _cellsX + x + 1]++;
         }
-        for (int c = 0; c < cellsX * cellsZ; c++) cellStart[c + 1] += cellStart[c];
-        cellItems = new int[cellStart[^1]];
-        var fill = new int[cellsX * cellsZ];
+        for (int c = 0; c < _cellsX * _cellsZ; c++) _cellStart[c + 1] += _cellStart[c];
+        _cellItems = new int[_cellStart[^1]];
+        var fill = new int[_cellsX * _cellsZ];
         for (int i = 0; i < count; i++)
         {
             CellRange(polyMin[i].X, polyMin[i].Z, polyMax[i].X, polyMax[i].Z, out int x0, out int z0, out int x1, out int z1);
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
                 {
-                    int c = z * cellsX + x;
-                    cellItems[cellStart[c] + fill[c]++] = i;
+                    int c = z * _cellsX + x;
+                    _cellItems[_cellStart[c] + fill[c]++] = i;
                 }
         }
     }
@@ -64,15 +64,15 @@ internal sealed class NavPolygonGrid
     /// <summary>The cells covering a ground rectangle, clamped to the grid; empty (x0 &gt; x1) when it misses the grid.</summary>
     public void CellRange(float minX, float minZ, float maxX, float maxZ, out int x0, out int z0, out int x1, out int z1)
     {
-        x0 = Math.Max(0, (int)MathF.Floor((minX - originX) * inverseCellSize));
-        z0 = Math.Max(0, (int)MathF.Floor((minZ - originZ) * inverseCellSize));
-        x1 = Math.Min(cellsX - 1, (int)MathF.Floor((maxX - originX) * inverseCellSize));
-        z1 = Math.Min(cellsZ - 1, (int)MathF.Floor((maxZ - originZ) * inverseCellSize));
+        x0 = Math.Max(0, (int)MathF.Floor((minX - _originX) * _inverseCellSize));
+        z0 = Math.Max(0, (int)MathF.Floor((minZ - _originZ) * _inverseCellSize));
+        x1 = Math.Min(_cellsX - 1, (int)MathF.Floor((maxX - _originX) * _inverseCellSize));
+        z1 = Math.Min(_cellsZ - 1, (int)MathF.Floor((maxZ - _originZ) * _inverseCellSize));
     }
 
     public ReadOnlySpan<int> Cell(int x, int z)
     {
-        int c = z * cellsX + x;
-        return new ReadOnlySpan<int>(cellItems, cellStart[c], cellStart[c + 1] - cellStart[c]);
+        int c = z * _cellsX + x;
+        return new ReadOnlySpan<int>(_cellItems, _cellStart[c], _cellStart[c + 1] - _cellStart[c]);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Particles;
@@ -23,9 +24,12 @@ public sealed class ParticleSystem : Component
     private bool _cycleEmitting;
     private bool _burstDue;
     private uint _rng = 0x2545F491u;
-    private static uint _seedCounter = 0x6C8E9CF5u;
+    private const uint FirstSeed = 0x6C8E9CF5u;
+    private static uint _seedCounter = FirstSeed;
 
-    public float duration = 1f;
+    internal static void ResetSeeds() => _seedCounter = FirstSeed;
+
+    [DataRange(0, 3600)] public float duration = 1f;
     public bool looping;
     public bool playOnEnable = true;
     public Vector2 startLifetime = new(0.6f, 1f);
@@ -46,13 +50,13 @@ public sealed class ParticleSystem : Component
     public float drag;
     /// <summary>Emission switch: off, no new particles, but the system keeps playing.</summary>
     public bool emissionEnabled = true;
-    public float rateOverTime;
-    public int burstCount = 12;
+    [DataRange(0, 100_000)] public float rateOverTime;
+    [DataRange(0, 100_000)] public int burstCount = 12;
     public ParticleShape shape = ParticleShape.Sphere;
-    public float shapeRadius = 0.1f;
-    public float coneAngle = 25f;
+    [DataRange(0, 1000)] public float shapeRadius = 0.1f;
+    [DataRange(0, 180)] public float coneAngle = 25f;
     public Vector3 boxSize = Vector3.One;
-    public int maxParticles = 300;
+    [DataRange(0, 100_000)] public int maxParticles = 300;
     /// <summary>Particles stay where they were emitted when the object moves (false: they move with it).</summary>
     public bool worldSpace = true;
     public ParticleRenderMode renderMode = ParticleRenderMode.Billboard;

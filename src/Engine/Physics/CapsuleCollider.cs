@@ -23,7 +23,7 @@ public sealed class CapsuleCollider : Collider
         set { if (_center != value) { _center = value; GeometryChanged(); } }
     }
 
-    [LevelData]
+    [LevelData, DataRange(0, 10_000)]
     public float radius
     {
         get => _radius;
@@ -57,7 +57,7 @@ public sealed class CapsuleCollider : Collider
         halfLength = MathF.Max(MathF.Abs(_height) * along * 0.5f - r, 0f);
     }
 
-    private Vector3 Axis => _direction switch
+    private Vector3 axis => _direction switch
     {
         CapsuleDirection.X => Vector3.UnitX,
         CapsuleDirection.Z => Vector3.UnitZ,
@@ -82,7 +82,7 @@ public sealed class CapsuleCollider : Collider
     {
         Measure(PhysicsMath.ScaleOf(localToWorld), out var r, out var halfLength);
         // Scale only stretches the axis and the radius, so the segment ends follow the unscaled frame.
-        var axisWorld = Vector3.Normalize(Vector3.TransformNormal(Axis, localToWorld));
+        var axisWorld = Vector3.Normalize(Vector3.TransformNormal(axis, localToWorld));
         var c = Vector3.Transform(_center, localToWorld);
         var a = c + axisWorld * halfLength;
         var b = c - axisWorld * halfLength;

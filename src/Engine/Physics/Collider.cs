@@ -19,6 +19,9 @@ public abstract class Collider : Component
     // Registration with the world; all of it is owned by PhysicsWorld. Ids order callbacks and
     // key pairs (30 bits each in a sort key: a billion colliders per process).
     internal readonly int id = Interlocked.Increment(ref _lastId);
+
+    // Ids order the physics callbacks of a step: starting again from 1 repeats a run exactly.
+    internal static void ResetIds() => Interlocked.Exchange(ref _lastId, 0);
     internal PhysicsWorld? world;
     internal bool queued;
     internal int listIndex = -1;
@@ -87,7 +90,7 @@ public abstract class Collider : Component
         {
             var list = t.sceneObject.components;
             for (var i = 0; i < list.Count; i++)
-                if (list[i] is RigidBody { isActiveAndEnabled: true, IsDestroyed: false } rb) return rb;
+                if (list[i] is RigidBody { isActiveAndEnabled: true, isDestroyed: false } rb) return rb;
         }
         return null;
     }

@@ -6,10 +6,11 @@ namespace JarPush.Engine.Physics;
 
 /// <summary>
 /// Which of the 32 layers touch and trigger each other (symmetric). By default every pair does.
-/// The data file Settings/Physics.json lists the exceptions:
+/// The data file Settings/Physics.json lists the exceptions, naming layers (see
+/// <see cref="LayerNames"/>) or giving their numbers:
 /// <code>
-/// { "ignoredPairs": [[9, 10], [14, 14]],   // these pairs never meet
-///   "onlyWith": { "19": [12] } }           // layer 19 meets layer 12 and nothing else
+/// { "ignoredPairs": [["Ground", "JuiceStream"], [14, 14]],   // these pairs never meet
+///   "onlyWith": { "AttackRadius": ["Enemy"] } }              // meets the enemies' layer and nothing else
 /// </code>
 /// </summary>
 public sealed class LayerCollisionMatrix
@@ -74,7 +75,7 @@ public sealed class LayerCollisionMatrix
         }
         catch (IOException e)
         {
-            Log.Error($"{ResourcePath}.json could not be read ({e.Message}); every layer collides with every layer");
+            Log.Error($"{ResourcePath}.json could not be read ({e.Message.TrimEnd('.')}); every layer collides with every layer");
             return new LayerCollisionMatrix();
         }
         if (text is null) return new LayerCollisionMatrix();
@@ -149,8 +150,8 @@ public sealed class LayerCollisionMatrix
         foreach (var p in e.EnumerateObject())
         {
             var field = $"onlyWith.{p.Name}";
-            if (!int.TryParse(p.Name, out var layer) || layer is < 0 or >= LayerCount)
-                throw new DataFileException(file, null, field, $"'{p.Name}' is not a layer number 0–31");
+            if (!LayerNames.TryParse(p.Name, out var layer))
+                throw new DataFileException(file, null, field, $"'{p.Name}' is neither a layer name nor a layer number 0–31");
             if (p.Value.ValueKind != JsonValueKind.Array)
                 throw new DataFileException(file, null, field, $"expected a list of layers, found {Describe(p.Value)}");
             var keep = 0u;
@@ -162,8 +163,7 @@ public sealed class LayerCollisionMatrix
 
     private static int ReadLayer(JsonElement e, string file, string field)
     {
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var layer) || layer is < 0 or >= LayerCount)
-            throw new DataFileException(file, null, field, $"expected a layer number 0–31, found {Describe(e)}");
+        if (!LayerNames.TryRead(e, out var layer, out var problem)) throw new DataFileException(file, null, field, problem);
         return layer;
     }
 

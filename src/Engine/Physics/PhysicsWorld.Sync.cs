@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
         _rebuildBodies.Clear();
     }
 
-    private static bool IsLive(Component c) => c.isActiveAndEnabled && !c.IsDestroyed;
+    private static bool IsLive(Component c) => c.isActiveAndEnabled && !c.isDestroyed;
 
     private void SyncBody(RigidBody b)
     {

@@ -167,6 +167,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadListener,
         _world = CreateJitterWorld();
     }
 
+    /// <summary>Frees the current world (Jitter's unmanaged memory) and forgets it.</summary>
+    internal static void Reset()
+    {
+        _current?.Dispose();
+        _current = null;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;

@@ -18,7 +18,7 @@ public sealed class SphereCollider : Collider
         set { if (_center != value) { _center = value; GeometryChanged(); } }
     }
 
-    [LevelData]
+    [LevelData, DataRange(0, 10_000)]
     public float radius
     {
         get => _radius;

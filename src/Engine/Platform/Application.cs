@@ -15,6 +15,9 @@ public static class Application
     /// <summary>Frames per second to aim for; -1 (default) or 0 draws as fast as allowed.</summary>
     public static int targetFrameRate { get; set; } = -1;
 
+    // The version is a fact of the program and stays.
+    internal static void Reset() => targetFrameRate = -1;
+
     internal static string VersionOf(Assembly? assembly) => CleanVersion(
         assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion,
         assembly?.GetName().Version);

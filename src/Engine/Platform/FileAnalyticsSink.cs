@@ -44,7 +44,7 @@ public sealed class FileAnalyticsSink(string path) : IAnalyticsSink
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!_failureReported)
-                Log.Warn($"analytics: cannot write {path} ({e.Message}); events are dropped until it works again");
+                Log.Warn($"analytics: cannot write {path} ({e.Message.TrimEnd('.')}); events are dropped until it works again");
             _failureReported = true;
         }
     }

@@ -43,6 +43,16 @@ public static class Log
     /// <summary>Also writes every line to a timestamped log file; see <see cref="LogFile"/>. Null if it cannot be opened.</summary>
     public static LogFile? AttachFile(string path) => LogFile.Open(path);
 
+    /// <summary>Detaches every sink and forgets the once-only keys.</summary>
+    internal static void Reset()
+    {
+        lock (Gate)
+        {
+            Sinks.Clear();
+            OnceKeys.Clear();
+        }
+    }
+
     /// <summary>Attaches a sink; disposing the result detaches it.</summary>
     public static IDisposable AddSink(Action<LogLevel, string> sink)
     {

@@ -39,7 +39,7 @@ public sealed class LogFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warn($"log: cannot write the log file {path} ({e.Message}); logging to standard error only");
+            Log.Warn($"log: cannot write the log file {path} ({e.Message.TrimEnd('.')}); logging to standard error only");
             return null;
         }
     }
@@ -72,7 +72,7 @@ public sealed class LogFile : IDisposable
             catch (IOException e)
             {
                 // A full disk must not stop the game; say so where someone may still see it.
-                Console.Error.WriteLine($"[{level}] {message} (log file {path} failed: {e.Message})");
+                Console.Error.WriteLine($"[{level}] {message} (log file {path} failed: {e.Message.TrimEnd('.')})");
             }
         }
     }

@@ -48,15 +48,20 @@ public sealed class Preferences
 
     public static Preferences InMemory() => new(null, canWrite: false);
 
-    /// <summary>Opens the store of <paramref name="paths"/>, creating the folder when needed. Never throws for file problems.</summary>
-    public static Preferences Open(DataPaths paths) => Open(paths, static () => DateTime.UtcNow);
+    /// <summary>
+    /// Opens the store of <paramref name="paths"/>, creating the folder when needed. Never throws for
+    /// file problems. <paramref name="check"/> judges values that parse but cannot be right (what
+    /// they mean is the caller's business); a file it refuses is corrupt like an unreadable one.
+    /// </summary>
+    public static Preferences Open(DataPaths paths, Func<IReadOnlyDictionary<string, int>, string?>? check = null) =>
+        Open(paths, static () => DateTime.UtcNow, check);
 
-    internal static Preferences Open(DataPaths paths, Func<DateTime> utcNow)
+    internal static Preferences Open(DataPaths paths, Func<DateTime> utcNow, Func<IReadOnlyDictionary<string, int>, string?>? check = null)
     {
         var file = paths.preferencesFile;
         if (!paths.TryCreate(out var folderError))
         {
-            Log.Warn($"preferences: cannot create the data folder {paths.directory} ({folderError}); " +
+            Log.Warn($"preferences: cannot create the data folder {paths.directory} ({folderError.TrimEnd('.')}); " +
                      "progress is kept in memory for this run only");
             return new Preferences(file, canWrite: false);
         }
@@ -72,13 +77,13 @@ public sealed class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The file may be fine and only locked or forbidden now: leave it exactly as it is.
-            Log.Warn($"preferences: cannot read {file} ({e.Message}); the file is left untouched and " +
+            Log.Warn($"preferences: cannot read {file} ({e.Message.TrimEnd('.')}); the file is left untouched and " +
                      "progress is kept in memory for this run only");
             store._canWrite = false;
             return store;
         }
 
-        var problem = TryParse(bytes, store._values);
+        var problem = TryParse(bytes, store._values) ?? check?.Invoke(store._values);
         if (problem is null) return store;
 
         store._values.Clear();
@@ -88,8 +93,8 @@ public sealed class Preferences
         }
         else
         {
-            Log.Warn($"preferences file {file} is corrupt ({problem}) and could not be moved aside ({moveError}); " +
-                     "it is left untouched and progress is kept in memory for this run only");
+            Log.Warn($"preferences file {file} is corrupt ({problem}) and could not be moved aside ({moveError.TrimEnd('.')}); " +
+                     "it is left untouched and progress will not be kept this run");
             store._canWrite = false;
         }
         return store;
@@ -129,12 +134,14 @@ public sealed class Preferences
             }
             beforeReplace?.Invoke(temp);
             File.Move(temp, file, overwrite: true);
+            // The rename lives in the folder: until the folder is on disk, a power loss can lose it.
+            FolderSync.Flush(Path.GetDirectoryName(file)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
             if (!_writeFailureReported)
-                Log.Warn($"preferences: could not save {file} ({e.Message}); the previous file is unchanged " +
+                Log.Warn($"preferences: could not save {file} ({e.Message.TrimEnd('.')}); the previous file is unchanged " +
                          "and progress is kept in memory");
             _writeFailureReported = true;
             return false;

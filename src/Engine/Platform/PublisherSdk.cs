@@ -5,6 +5,8 @@ public static class PublisherSdk
 {
     public static int setupCount { get; private set; }
 
+    internal static void Reset() => setupCount = 0;
+
     public static void Setup()
     {
         setupCount++;

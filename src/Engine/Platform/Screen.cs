@@ -7,16 +7,28 @@ namespace JarPush.Engine.Platform;
 /// </summary>
 public static class Screen
 {
-    public static int width { get; private set; } = 1280;
-    public static int height { get; private set; } = 720;
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public static int width { get; private set; } = DefaultWidth;
+    public static int height { get; private set; } = DefaultHeight;
 
     public static float aspect => (float)width / height;
+
+    /// <summary>The window has no drawing area (minimised); width and height then read 1.</summary>
+    public static bool isEmpty { get; private set; }
 
     /// <summary>Seconds of inactivity before the screen may sleep, or a <see cref="SleepTimeout"/> value.</summary>
     public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
 
+    internal static void Reset()
+    {
+        SetSize(DefaultWidth, DefaultHeight);
+        sleepTimeout = SleepTimeout.SystemSetting;
+    }
+
     public static void SetSize(int pixelWidth, int pixelHeight)
     {
+        isEmpty = pixelWidth <= 0 || pixelHeight <= 0;
         width = Math.Max(1, pixelWidth);
         height = Math.Max(1, pixelHeight);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Rendering;
 
@@ -16,7 +17,7 @@ public sealed class Projector : Component
     public float farClipPlane = 10f;
 
     /// <summary>Darkness of the blob's centre (alpha) at zero height.</summary>
-    public float opacity = 0.5f;
+    [DataRange(0, 1)] public float opacity = 0.5f;
 
     protected internal override void OnEnabled() => RenderWorld.Add(this);
     protected internal override void OnDisabled() => RenderWorld.Remove(this);

@@ -25,6 +25,16 @@ public static class RenderWorld
     public static IReadOnlyList<ParticleSystem> particleSystems => _particleSystems;
     public static IReadOnlyList<Canvas> canvases => _canvases;
 
+    internal static void Reset()
+    {
+        _renderers.Clear();
+        _projectors.Clear();
+        _lights.Clear();
+        _cameras.Clear();
+        _particleSystems.Clear();
+        _canvases.Clear();
+    }
+
     internal static void Add(Renderer r) => _renderers.Add(r);
     internal static void Remove(Renderer r) => _renderers.Remove(r);
     internal static void Add(Projector p) => _projectors.Add(p);

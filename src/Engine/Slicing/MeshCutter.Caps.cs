@@ -4,7 +4,7 @@ namespace JarPush.Engine.Slicing;
 
 public sealed partial class MeshCutter
 {
-    private readonly Dictionary<long, int> _edgeCount = new(MixedLongComparer.Instance);
+    private readonly Dictionary<long, int> _edgeCount = new(MixedLongComparer.instance);
     private readonly List<int> _edgeFrom = [];
     private readonly List<int> _edgeTo = [];
     private int[] _firstEdgeFrom = [];

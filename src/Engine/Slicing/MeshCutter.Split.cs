@@ -23,7 +23,7 @@ public sealed partial class MeshCutter
 
         _u = AnyPerpendicular(_planeNormal);
         _v = Vector3.Cross(_planeNormal, _u); // u × v = plane normal
-        _weld.Reset(_origin, _u, _v, WeldTolerance);
+        _weld.Reset(_origin, _u, _v, weldTolerance);
         _positions.Clear();
         _normals.Clear();
         _uvs.Clear();

@@ -22,7 +22,7 @@ public sealed partial class MeshCutter
 
     private readonly PlaneWeld _weld = new();
     private readonly PolygonTriangulator _triangulator = new();
-    private readonly Dictionary<long, int> _cutVertexOfEdge = new(MixedLongComparer.Instance);
+    private readonly Dictionary<long, int> _cutVertexOfEdge = new(MixedLongComparer.instance);
 
     // Every vertex a piece may use: the source vertices (those near the plane moved onto it), then
     // the cut points, then the cap vertices.
@@ -111,7 +111,7 @@ public sealed partial class MeshCutter
         // Far from the origin float spacing grows: never ask for less than a few units of it.
         var magnitude = Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi));
         _floatFloor = 8e-7f * MathF.Max(magnitude.X, MathF.Max(magnitude.Y, magnitude.Z));
-        var tolerance = options.planeTolerance > 0 ? options.planeTolerance : DefaultTolerance;
+        var tolerance = options.planeTolerance > 0 ? options.planeTolerance : defaultTolerance;
         _origin = (lo + hi) * 0.5f;
         _originDistance = _planeNormal.X * (double)_origin.X + _planeNormal.Y * (double)_origin.Y + _planeNormal.Z * (double)_origin.Z + _planeD;
 
@@ -155,7 +155,7 @@ public sealed partial class MeshCutter
         return false;
     }
 
-    private float DefaultTolerance => MathF.Max(_size * MeshCutOptions.DefaultRelativeTolerance, _floatFloor);
+    private float defaultTolerance => MathF.Max(_size * MeshCutOptions.DefaultRelativeTolerance, _floatFloor);
 
-    private float WeldTolerance => options.weldTolerance > 0 ? options.weldTolerance : DefaultTolerance;
+    private float weldTolerance => options.weldTolerance > 0 ? options.weldTolerance : defaultTolerance;
 }

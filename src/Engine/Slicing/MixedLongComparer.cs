@@ -6,7 +6,7 @@ namespace JarPush.Engine.Slicing;
 /// </summary>
 internal sealed class MixedLongComparer : IEqualityComparer<long>
 {
-    public static readonly MixedLongComparer Instance = new();
+    public static readonly MixedLongComparer instance = new();
 
     public bool Equals(long a, long b) => a == b;
 

@@ -8,7 +8,7 @@ namespace JarPush.Engine.Slicing;
 /// </summary>
 internal sealed class PlaneWeld
 {
-    private readonly Dictionary<long, int> _cellHead = new(MixedLongComparer.Instance);
+    private readonly Dictionary<long, int> _cellHead = new(MixedLongComparer.instance);
     private readonly List<int> _nextInCell = [];
     private Vector3 _origin, _u, _v;
     private double _cell, _tolerance2;

@@ -13,6 +13,8 @@ public sealed class SliceTarget : Component
 
     internal static List<SliceTarget> enabledTargets => Enabled;
 
+    internal static void Reset() => Enabled.Clear();
+
     protected internal override void OnEnabled() => Enabled.Add(this);
 
     protected internal override void OnDisabled() => Enabled.Remove(this);

@@ -30,5 +30,11 @@ public sealed class Sliceable : Component
         return transform.childCount > 0 ? transform.GetChild(0).sceneObject : sceneObject;
     }
 
-    internal void RaiseSliced(SceneObject[] parts) => sliced?.Invoke(this, new SlicedEventArgs(parts));
+    internal void RaiseSliced(SceneObject[] parts)
+    {
+        var args = new SlicedEventArgs(parts);
+        // Each handler on its own, so that one that throws does not keep the parts from the others.
+        foreach (var handler in Delegate.EnumerateInvocationList(sliced))
+            CallbackGuard.Run(() => handler(this, args), "a sliced notification", handler.Target ?? this);
+    }
 }

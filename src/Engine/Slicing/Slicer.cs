@@ -115,7 +115,7 @@ public sealed class Slicer : Component
     {
         if (platform is null) throw new InvalidOperationException("the slicer has no platform to read and give meshes");
         var original = sliceable.sceneObject;
-        if (original.IsDestroyed || original.destroyRequested || original.scene is null) return [];
+        if (original.isDestroyed || original.destroyRequested || original.scene is null) return [];
         var holder = sliceable.ResolveMeshHolder();
         if (!FindPath(original, holder)) return [];
         var mesh = platform.GetMesh(holder);
@@ -139,7 +139,8 @@ public sealed class Slicer : Component
 
             platform.SetMesh(partHolder, piece, capSubMesh, sliceable.innerMaterial);
             var listenerOwner = partHolder.transform.parent?.sceneObject ?? partHolder;
-            foreach (var listener in listenerOwner.GetComponents<ISliceMeshListener>()) listener.OnSliceMeshAssigned(piece);
+            foreach (var listener in listenerOwner.GetComponents<ISliceMeshListener>())
+                CallbackGuard.Run(listener.OnSliceMeshAssigned, piece, "a slice mesh notification", listener);
             ConvexPointSimplifier.Simplify(piece.vertices, _hull, sliceable.maxColliderPoints);
             platform.SetConvexCollider(partHolder, _hull);
             platform.CopyVelocities(original, part);

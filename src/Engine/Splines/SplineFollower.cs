@@ -1,4 +1,5 @@
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Splines;
 
@@ -12,7 +13,7 @@ public sealed class SplineFollower : Component
     public SplineContainer? spline;
 
     /// <summary>World units per second along the curve.</summary>
-    public float speed = 1f;
+    [DataRange(-1000, 1000)] public float speed = 1f;
 
     /// <summary>On: moves every frame. Off: holds still where it is.</summary>
     public bool follow = true;
@@ -24,7 +25,7 @@ public sealed class SplineFollower : Component
     public bool orientAlongTangent;
 
     /// <summary>Where the follower stands when created (placed there if it has a spline by then).</summary>
-    public float startFraction;
+    [DataRange(0, 1)] public float startFraction;
 
     /// <summary>
     /// Clamp: raised once on arrival at the end; again only after the follower has left it.

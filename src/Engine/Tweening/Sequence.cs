@@ -19,8 +19,8 @@ public readonly struct Sequence : IEquatable<Sequence>
 
     public static implicit operator Tween(Sequence sequence) => sequence._tween;
 
-    public bool IsActive => _tween.IsActive;
-    public bool IsPlaying => _tween.IsPlaying;
+    public bool isActive => _tween.isActive;
+    public bool isPlaying => _tween.isPlaying;
 
     /// <summary>Length of one loop of the time line, without the delay.</summary>
     public float duration => _tween.duration;

@@ -22,10 +22,10 @@ public readonly struct Tween : IEquatable<Tween>
     internal TweenRecord? live => _record is not null && _id != 0 && _record.id == _id ? _record : null;
 
     /// <summary>True until the tween completes or is killed.</summary>
-    public bool IsActive => live is not null;
+    public bool isActive => live is not null;
 
     /// <summary>Active and not paused (a tween waiting out its delay is playing).</summary>
-    public bool IsPlaying => live is { paused: false };
+    public bool isPlaying => live is { paused: false };
 
     /// <summary>Length of one loop in seconds, without the delay; 0 for a stale handle.</summary>
     public float duration => live?.duration ?? 0f;

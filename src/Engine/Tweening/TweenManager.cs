@@ -43,6 +43,8 @@ public sealed class TweenManager : IFrameSystem, ISceneLoadListener
         }
     }
 
+    internal static void Reset() => _current = null;
+
     /// <summary>Plugs a manager into a runner (frame system and scene-load listener); the existing one if there is one.</summary>
     public static TweenManager Install(FrameRunner runner)
     {
@@ -137,11 +139,11 @@ public sealed class TweenManager : IFrameSystem, ISceneLoadListener
             }
             if (result == GotoResult.Ended) r.Finish();
         }
-        catch (Exception e) when (!strict)
+        catch (Exception e) when (!CallbackGuard.strict)
         {
             // A tween whose target throws would throw every frame: report it once and drop it.
-            Log.Error($"a tween ({r.kind}) threw and was killed: {e}");
             r.KillQuietly();
+            CallbackGuard.Report(r.link ?? r.target, $"a {r.kind} tween, which was killed", e);
         }
     }
 
@@ -213,10 +215,10 @@ public sealed class TweenManager : IFrameSystem, ISceneLoadListener
         {
             r.Kill(complete: true);
         }
-        catch (Exception e) when (!strict)
+        catch (Exception e) when (!CallbackGuard.strict)
         {
-            Log.Error($"a tween ({r.kind}) threw while completing and was killed: {e}");
             r.KillQuietly();
+            CallbackGuard.Report(r.link ?? r.target, $"completing a {r.kind} tween, which was killed", e);
         }
     }
 
@@ -239,20 +241,8 @@ public sealed class TweenManager : IFrameSystem, ISceneLoadListener
 
     internal void MarkForCompaction() => _needsCompaction = true;
 
-    /// <summary>Runs a completion, update or sequence callback; outside strict runs an exception is logged.</summary>
-    internal void Invoke(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e) when (!strict)
-        {
-            Log.Error($"a tween callback threw: {e}");
-        }
-    }
-
-    private bool strict => runner?.Strict ?? true;
+    /// <summary>Runs a completion, update or sequence callback under the engine's callback guard.</summary>
+    internal static void Invoke(Action action) => CallbackGuard.Run(action, "a tween callback");
 
     // Drops finished records and children taken into sequences; order is kept so that tweens
     // advance in the order they were started.

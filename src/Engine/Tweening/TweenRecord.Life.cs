@@ -29,7 +29,7 @@ internal sealed partial class TweenRecord
         finishing = true;
         ApplyEnd();
         if (!isActive) return;
-        if (onUpdate is not null) manager.Invoke(onUpdate);
+        if (onUpdate is not null) TweenManager.Invoke(onUpdate);
         if (!isActive) return;
         Finish();
     }
@@ -40,6 +40,6 @@ internal sealed partial class TweenRecord
         state = TweenState.Completed;
         id = 0;
         manager.MarkForCompaction();
-        if (onComplete is not null) manager.Invoke(onComplete);
+        if (onComplete is not null) TweenManager.Invoke(onComplete);
     }
 }

@@ -59,7 +59,7 @@ internal sealed partial class TweenRecord
                         // Moving the mark first keeps a nested walk (a callback completing this
                         // sequence) from firing the same callback again.
                         if (item.start > sequenceTime) sequenceTime = item.start;
-                        manager.Invoke(item.callback);
+                        TweenManager.Invoke(item.callback);
                     }
                     continue;
                 }
@@ -68,9 +68,9 @@ internal sealed partial class TweenRecord
                 if (to < item.start || from >= item.end) continue;
                 if (child.linkGone) { child.KillQuietly(); continue; }
                 if (child.Goto(to - item.start) == GotoResult.Waiting) continue;
-                if (child.onUpdate is not null) manager.Invoke(child.onUpdate);
+                if (child.onUpdate is not null) TweenManager.Invoke(child.onUpdate);
                 if (from < item.end && item.end <= to && child.onComplete is not null && isActive)
-                    manager.Invoke(child.onComplete);
+                    TweenManager.Invoke(child.onComplete);
             }
         }
         else
@@ -83,7 +83,7 @@ internal sealed partial class TweenRecord
                 if ((from < item.start && to < item.start) || (from >= item.end && to >= item.end)) continue;
                 if (child.linkGone) { child.KillQuietly(); continue; }
                 if (child.Goto(to - item.start) != GotoResult.Waiting && child.onUpdate is not null)
-                    manager.Invoke(child.onUpdate);
+                    TweenManager.Invoke(child.onUpdate);
             }
         }
         if (isActive) sequenceTime = to;

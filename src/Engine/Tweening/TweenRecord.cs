@@ -64,8 +64,8 @@ internal sealed partial class TweenRecord
 
     internal bool linkGone => link switch
     {
-        SceneObject o => o.IsDestroyed,
-        Component c => c.IsDestroyed,
+        SceneObject o => o.isDestroyed,
+        Component c => c.isDestroyed,
         _ => false,
     };
 

@@ -1,6 +1,7 @@
 using JarPush.Engine.Core;
-using JarPush.Engine.Rendering;
+using JarPush.Engine.Data;
 using JarPush.Engine.Platform;
+using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.UI;
 
@@ -13,9 +14,9 @@ namespace JarPush.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public float referenceWidth = 1280f;
-    public float referenceHeight = 720f;
-    public float matchWidthOrHeight = 0.5f;
+    [DataRange(1, 100_000)] public float referenceWidth = 1280f;
+    [DataRange(1, 100_000)] public float referenceHeight = 720f;
+    [DataRange(0, 1)] public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
 
     /// <summary>Screen pixels per reference pixel for the current window size.</summary>

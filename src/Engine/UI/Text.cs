@@ -1,3 +1,4 @@
+using JarPush.Engine.Data;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Tweening;
 
@@ -8,7 +9,7 @@ public sealed class Text : UIElement, IColorTarget, IAlphaTarget
 {
     public string text = "";
     /// <summary>Letter height in reference pixels (scaled with the window like everything on the canvas).</summary>
-    public float fontSize = 36f;
+    [DataRange(0, 1000)] public float fontSize = 36f;
     public Color color = Color.white;
     public TextAlignment alignment = TextAlignment.MiddleCenter;
     /// <summary>Outline thickness in reference pixels (0: none); casual titles read best outlined.</summary>

@@ -1,6 +1,6 @@
-using JarPush.Engine.Data;
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Tweening;
 

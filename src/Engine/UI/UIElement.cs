@@ -1,7 +1,7 @@
 using System.Numerics;
 using JarPush.Engine.Core;
-using JarPush.Engine.Rendering;
 using JarPush.Engine.Platform;
+using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.UI;
 

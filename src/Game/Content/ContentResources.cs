@@ -3,9 +3,9 @@ using JarPush.Engine.Data;
 namespace JarPush.Game.Content;
 
 /// <summary>
-/// Registers the code-built models as templates, for data files to nest
-/// (<c>{"template": "Models/Runner"}</c>) or code to clone, and the heads-up display's pictures
-/// and sounds. Safe to call more than once.
+/// Registers the game's code-built content: the models as templates, for data files to nest
+/// (<c>{"template": "Models/Runner"}</c>) or code to clone, the palette materials, the sounds and
+/// the heads-up display's pictures. Safe to call more than once.
 /// </summary>
 public static class ContentResources
 {
@@ -16,8 +16,12 @@ public static class ContentResources
     {
         Resources.Register(RunnerPath, () => new Template(RunnerPath, RunnerModel.Build()));
         Resources.Register(AntPath, () => new Template(AntPath, AntModel.Build()));
-        Resources.Register("Textures/Hand", () => HudArt.Hand());
-        Resources.Register("Textures/FailStamp", () => HudArt.FailStamp());
-        Resources.Register("Sounds/LossSting", () => Engine.Audio.SoundSynth.LossSting());
+        GamePalette.Register();
+        GameSounds.Register();
+        EffectAssets.Register();
+        BuildingModels.Register();
+        JointedAntModel.Register();
+        JarModel.Register();
+        HudArt.Register();
     }
 }

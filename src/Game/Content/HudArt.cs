@@ -1,16 +1,23 @@
 using System.Numerics;
+using JarPush.Engine.Data;
 using JarPush.Engine.Rendering;
 
 namespace JarPush.Game.Content;
 
 /// <summary>
 /// The heads-up display's pictures, drawn from shapes (signed distances): the tutorial's pointing
-/// hand and the fail stamp.
+/// hand and the fail stamp, registered as "Textures/Hand" and "Textures/FailStamp".
 /// </summary>
 public static class HudArt
 {
     private const float Outline = 0.035f;
     private const float Soft = 0.008f;
+
+    public static void Register()
+    {
+        Resources.Register("Textures/Hand", () => Hand());
+        Resources.Register("Textures/FailStamp", () => FailStamp());
+    }
 
     /// <summary>A hand pointing up, the fingertip at (0.45, 0.04) of the picture (u right, v down).</summary>
     public static Texture Hand(int size = 192) => Texture.Generate(size, size, (u, v) =>

@@ -13,10 +13,12 @@ namespace JarPush.Game.Agents;
 /// The dead flag of a runner or an ant, and its death: navigation off, colliders switched, body
 /// free, the death event, then a floating damage text. A released part of a cut that hits the
 /// agent fast enough kills it (the crush rule).
+/// Managers, taken once on the first frame: <see cref="DamageTextEnemyManager"/> for an ant,
+/// <see cref="DamageTextPlayerManager"/> for a runner (the floating damage text).
 /// </summary>
 public sealed class AgentHealth : Component
 {
-    public const int sliceLayer = 8;
+    public const int sliceLayer = GameLayers.Cuttable;
 
     public AgentType agentType;
     [Engine.Data.NotLevelData] public bool reachedFinish;
@@ -28,11 +30,17 @@ public sealed class AgentHealth : Component
     public float minSlicedMagnitude;
     public WiredEvent DeadEvent = new();
 
+    /// <summary>This agent's id in the event log.</summary>
+    public int eventId => _eventId;
+
+    private int _eventId;
     private NavAgent? agent;
     private Transform? myT;
     private RigidBody? rb;
     private DamageTextEnemyManager? damageEnemy;
     private DamageTextPlayerManager? damagePlayer;
+
+    protected override void OnCreated() => _eventId = GameEventLog.NewId();
 
     protected override void OnFirstFrame()
     {
@@ -51,7 +59,7 @@ public sealed class AgentHealth : Component
         var handler = other.GetComponent<SliceHandler_ObjectType>();
         if (handler is not { hasSliced: true }) return;
         if (other.GetComponent<RigidBody>() is null) return;
-        if (PartSpeedAtImpact(collision) >= minSlicedMagnitude) killAgent();
+        if (PartSpeedAtImpact(collision) >= minSlicedMagnitude) killAgent(DeathCause.crushed);
     }
 
     // The part's own speed as it arrives, not the speed of the two bodies relative to each other.
@@ -63,7 +71,9 @@ public sealed class AgentHealth : Component
         return (own - collision.relativeVelocity).Length();
     }
 
-    public void killAgent()
+    public void killAgent() => killAgent(DeathCause.other);
+
+    public void killAgent(DeathCause cause)
     {
         if (isDead) return;
         isDead = true;
@@ -74,7 +84,7 @@ public sealed class AgentHealth : Component
         if (CapsuleCol_2 is not null) CapsuleCol_2.enabled = false;
         if (DeadCollider is not null) DeadCollider.enabled = true;
         if (rb is not null) rb.isKinematic = false;
-        GameEventLog.Record("death", ("agent", agentType.ToString()), ("name", sceneObject.name));
+        GameEventLog.Record(GameEvents.death, eventId, GameEventValue.Name(agentType), sceneObject.name, GameEventValue.Name(cause));
         DeadEvent.Raise();
 
         var position = textBounds is { } b

@@ -22,5 +22,5 @@ public static class SingleInstance
     }
 
     /// <summary>The instance, or null once it was destroyed.</summary>
-    public static T? Live<T>(T? instance) where T : Component => instance is null || instance.IsDestroyed ? null : instance;
+    public static T? Live<T>(T? instance) where T : Component => instance is null || instance.isDestroyed ? null : instance;
 }

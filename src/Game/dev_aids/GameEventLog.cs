@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using JarPush.Engine.Core;
 using JarPush.Engine.Platform;
@@ -5,12 +7,17 @@ using JarPush.Engine.Platform;
 namespace JarPush.Game.DevAids;
 
 /// <summary>
-/// One JSON line per game event (progression, deaths, cuts, level outcome) for tests, bots and
-/// replays; the executable's --events option points it at a file. Off unless opened.
+/// One JSON line per game event ({"frame", "time", "event", then the event's fields}) for tests,
+/// bots and replays; the executable's --events option points it at a file. Off unless opened:
+/// recording while closed returns at once and allocates nothing. The events and their fields
+/// are listed in <see cref="GameEvents"/>.
 /// </summary>
 public static class GameEventLog
 {
+    private static readonly ArrayBufferWriter<byte> Buffer = new(256);
+    private static Utf8JsonWriter? _json;
     private static TextWriter? _writer;
+    private static int _lastId;
 
     public static bool isOpen => _writer is not null;
 
@@ -18,6 +25,7 @@ public static class GameEventLog
     {
         Close();
         _writer = writer;
+        _lastId = 0;
     }
 
     public static void Close()
@@ -27,33 +35,45 @@ public static class GameEventLog
         _writer = null;
     }
 
-    /// <summary>Writes {"frame", "time", "event", ...fields}; does nothing while the log is closed.</summary>
-    public static void Record(string eventName, params (string name, object? value)[] fields)
+    /// <summary>Closes the log and starts the ids again (the game's set-up).</summary>
+    internal static void Reset()
+    {
+        Close();
+        _lastId = 0;
+    }
+
+    /// <summary>A new per-run id for an agent or a fruit piece, so that its events can be paired.</summary>
+    public static int NewId() => ++_lastId;
+
+    /// <summary>Writes one line of the event with its values, in the order of its fields.</summary>
+    public static void Record(GameEvent e, params ReadOnlySpan<GameEventValue> values)
     {
         if (_writer is null) return;
-        var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        if (values.Length != e.fields.Count)
+            throw new ArgumentException($"event '{e.name}' has {e.fields.Count} fields ({string.Join(", ", e.fields)}), given {values.Length} values", nameof(values));
+        Buffer.ResetWrittenCount();
+        if (_json is null) _json = new Utf8JsonWriter(Buffer);
+        else _json.Reset(Buffer);
+        _json.WriteStartObject();
+        _json.WriteNumber("frame", Time.frameCount);
+        _json.WriteNumber("time", Math.Round(Time.timeAsDouble, 4));
+        _json.WriteString("event", e.name);
+        for (var i = 0; i < values.Length; i++)
         {
-            json.WriteStartObject();
-            json.WriteNumber("frame", Time.frameCount);
-            json.WriteNumber("time", Math.Round(Time.time, 4));
-            json.WriteString("event", eventName);
-            foreach (var (name, value) in fields)
-            {
-                json.WritePropertyName(name);
-                JsonSerializer.Serialize(json, value);
-            }
-            json.WriteEndObject();
+            _json.WritePropertyName(e.fields[i]);
+            values[i].WriteTo(_json);
         }
-        var line = System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+        _json.WriteEndObject();
+        _json.Flush();
+        var line = Encoding.UTF8.GetString(Buffer.WrittenSpan);
         try
         {
             _writer.WriteLine(line);
             _writer.Flush();
         }
-        catch (IOException e)
+        catch (IOException ex)
         {
-            Log.Once("events-file", LogLevel.Warning, $"the events file can no longer be written ({e.Message}); events stop");
+            Log.Once("events-file", LogLevel.Warning, $"the events file can no longer be written ({ex.Message}); events stop");
             var broken = _writer;
             _writer = null;
             try { broken.Dispose(); } catch (IOException) { }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Game.Effects;
 
@@ -12,7 +13,7 @@ public sealed class ObjectPool
 {
     public SceneObject Parent;
     public PoolableObject Prefab;
-    public int Size;
+    [DataRange(0, 10_000)] public int Size;
     public List<PoolableObject> AvailableObjectsPool;
 
     private ObjectPool(PoolableObject prefab, int size, SceneObject parent)
@@ -33,7 +34,8 @@ public sealed class ObjectPool
 
     /// <summary>
     /// An active instance, still where it was last left (a new one at the origin under the holder).
-    /// Entries whose object was destroyed are skipped; null only when a fresh clone never became active.
+    /// Entries whose object was destroyed (should one remain listed) are skipped; null only when a
+    /// fresh clone never became active.
     /// </summary>
     public PoolableObject? GetObject()
     {
@@ -43,7 +45,7 @@ public sealed class ObjectPool
             if (AvailableObjectsPool.Count == 0) return null;
             var next = AvailableObjectsPool[0];
             AvailableObjectsPool.RemoveAt(0);
-            if (next.IsDestroyed) continue;
+            if (next.isDestroyed) continue;
             next.sceneObject.SetActive(true);
             return next;
         }
@@ -51,6 +53,16 @@ public sealed class ObjectPool
 
     /// <summary>Called by an instance when it is deactivated.</summary>
     public void ReturnObjectToPool(PoolableObject obj) => AvailableObjectsPool.Add(obj);
+
+    /// <summary>
+    /// Called by an instance when it is destroyed, waiting or in use (one in use gave itself back
+    /// a moment before, while being disabled), so that the list never keeps a destroyed object.
+    /// </summary>
+    internal void ForgetObject(PoolableObject obj)
+    {
+        for (var i = AvailableObjectsPool.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(AvailableObjectsPool[i], obj)) AvailableObjectsPool.RemoveAt(i);
+    }
 
     private void CreateObjects()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Game.Effects;
 
@@ -7,7 +8,7 @@ namespace JarPush.Game.Effects;
 public sealed class ParticleFXPool : Component
 {
     public PoolableObject? FXPrefab;
-    public int totalPooled = 50;
+    [DataRange(0, 10_000)] public int totalPooled = 50;
 
     private ObjectPool? FXPool;
     private Transform? myT;

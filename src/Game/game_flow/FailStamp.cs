@@ -55,7 +55,7 @@ public sealed class FailStamp : Component
     {
         if (stampActive || GameManager.Instance is { gameWin: true }) return;
         stampActive = true;
-        GameEventLog.Record("fail_stamp");
+        GameEventLog.Record(GameEvents.failStamp);
         ShakeCamera();
         failSound?.Play();
         if (failStamp is null)

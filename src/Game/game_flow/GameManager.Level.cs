@@ -7,8 +7,27 @@ namespace JarPush.Game.GameFlow;
 
 public sealed partial class GameManager
 {
-    /// <summary>The templates tried, in order, when the chosen one is missing or broken.</summary>
+    /// <summary>The templates tried, in order, when the chosen one is missing or broken (normal play only).</summary>
     public static readonly int[] FallbackLevelPaths = [1, 0];
+
+    private static readonly string[] StoredKeys = [CurrentLevelKey, LevelPathKey];
+
+    /// <summary>
+    /// What is wrong with stored counters that parse but cannot be right, or null: a negative
+    /// counter, or one the next win would push past the int range. The store treats such a file as
+    /// corrupt (kept aside, play from the start). A template number above the maximum is normal
+    /// progression (it wraps to 1), not corruption.
+    /// </summary>
+    public static string? StoredCountersProblem(IReadOnlyDictionary<string, int> stored)
+    {
+        foreach (var key in StoredKeys)
+        {
+            if (!stored.TryGetValue(key, out var value)) continue;
+            if (value < 0) return $"\"{key}\" is negative ({value})";
+            if (value == int.MaxValue) return $"\"{key}\" is at the top of the int range ({value}); the next win would overflow it";
+        }
+        return null;
+    }
 
     private void SpawnNewLevel()
     {
@@ -34,6 +53,7 @@ public sealed partial class GameManager
             levelParent = CloneLevel(levelPathNumber);
             SetLevelText(levelPathNumber);
         }
+        _levelStartTime = Time.time;
         analytics_LevelStart();
         spawnedLevel = true;
     }
@@ -55,7 +75,8 @@ public sealed partial class GameManager
             return Scene.current.Clone(template);
 
         var fallback = -1;
-        foreach (var candidate in FallbackLevelPaths)
+        // Test mode plays the template asked for or nothing: a broken level never passes a check by playing another.
+        foreach (var candidate in launchLevel is null ? FallbackLevelPaths : [])
         {
             if (candidate == number) continue;
             if (!Resources.TryLoad(LevelPathPrefix + candidate.ToString(CultureInfo.InvariantCulture), out template, out _)) continue;
@@ -63,8 +84,8 @@ public sealed partial class GameManager
             break;
         }
         var message = fallback >= 0
-            ? $"Level template {number} cannot be played ({error}); playing level template {fallback} instead."
-            : $"Level template {number} cannot be played ({error}), and there is no playable level to fall back on.";
+            ? $"Level template {number} cannot be played: {error.TrimEnd('.')}. Playing level template {fallback} instead."
+            : $"Level template {number} cannot be played: {error.TrimEnd('.')}.";
         Log.Error(message);
         if (messageText is not null)
         {

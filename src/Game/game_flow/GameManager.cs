@@ -1,6 +1,6 @@
-using JarPush.Engine.Input;
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
+using JarPush.Engine.Input;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tweening;
 using JarPush.Engine.UI;
@@ -24,23 +24,26 @@ public sealed partial class GameManager : Component
 
     private static GameManager? _instance;
 
-    public int maxLevelNumber = 50;
+    [DataRange(1, 100_000)] public int maxLevelNumber = 50;
     public bool isTestingSpawnLevel;
     public bool spawnLevel;
-    public int LevelNumber;
-    public int levelPathNumber;
+    [DataRange(0, int.MaxValue - 1)] public int LevelNumber;
+    [DataRange(0, 100_000)] public int levelPathNumber;
     public bool gameStarted;
     public bool gameOver;
     public bool gameWin;
     [NotLevelData] public bool hasHitRestart;
     public Text? currentLevelText;
-    public float nextLevelLoadDelay;
+    [DataRange(0, 3600)] public float nextLevelLoadDelay;
     [NotLevelData] public bool spawnedLevel;
     [NotLevelData] public SceneObject? levelParent;
     public Image? blackFade;
 
     /// <summary>Shows what went wrong when a level template cannot be used (optional).</summary>
     public Text? messageText;
+
+    // Game time at the level's start, for the outcome's play time.
+    private float _levelStartTime;
 
     /// <summary>
     /// A template to play in test mode whatever the store says (the executable's --level); every
@@ -82,14 +85,14 @@ public sealed partial class GameManager : Component
 
     public void LostGame()
     {
-        GameEventLog.Record("outcome", ("result", "lost"), ("level", LevelNumber));
+        RecordOutcome(won: false);
         gameOver = true;
         loose();
     }
 
     public void NextLevel()
     {
-        GameEventLog.Record("outcome", ("result", "won"), ("level", LevelNumber));
+        RecordOutcome(won: true);
         incrementLevelNumber();
         gameWin = true;
         StartRoutine(delayFadeToNextLevel());
@@ -160,8 +163,16 @@ public sealed partial class GameManager : Component
 
     private void Progression(ProgressionStatus status)
     {
-        var level = LevelNumber.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
+        var level = FormattedLevel();
         Analytics.ProgressionEvent(status, Application.version, level);
-        GameEventLog.Record("progression", ("status", status.ToString()), ("level", level), ("template", levelPathNumber));
+        GameEventLog.Record(GameEvents.progression, GameEventValue.Name(status), level, levelPathNumber);
+    }
+
+    private string FormattedLevel() => LevelNumber.ToString("00000", System.Globalization.CultureInfo.InvariantCulture);
+
+    private void RecordOutcome(bool won)
+    {
+        if (GameEventLog.isOpen)
+            GameEventLog.Record(GameEvents.outcome, won ? "won" : "lost", FormattedLevel(), Time.time - _levelStartTime);
     }
 }

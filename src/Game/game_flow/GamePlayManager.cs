@@ -35,7 +35,7 @@ public sealed class GamePlayManager : Component
     public WiredEvent gameOverEvent = new();
     public WiredEvent levelWonEvent = new();
     public WiredEvent jarReachedFinishEvent = new();
-    public float delayChase;
+    [DataRange(0, 3600)] public float delayChase;
     public Template? playerPrefab;
     public Template? enemyPrefab;
     public SceneObject? DetecttouchGo;

@@ -35,11 +35,11 @@ public sealed class TutorialLevel : Component
     {
         if (startedMoving) return;
         foreach (var enemy in burstGroupEnemies)
-            if (enemy is { IsDestroyed: false, isDead: false }) return;
+            if (enemy is { isDestroyed: false, isDead: false }) return;
         startedMoving = true;
         t.Kill(complete: false);
         TutorialUI?.SetActive(false);
-        GameEventLog.Record("tutorial_start");
+        GameEventLog.Record(GameEvents.tutorialStart);
         gpm?.startTutorialGame();
     }
 }

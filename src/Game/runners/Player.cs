@@ -4,7 +4,11 @@ using JarPush.Game.GameFlow;
 
 namespace JarPush.Game.Runners;
 
-/// <summary>Ties a runner to the roster: it joins on its first frame when it runs from the start.</summary>
+/// <summary>
+/// Ties a runner to the roster: it joins on its first frame when it runs from the start, leaves
+/// through its death event, and is let go without a death when its object is destroyed.
+/// Managers, taken once on the first frame: <see cref="GamePlayManager"/> and <see cref="PlayerManager"/>.
+/// </summary>
 public sealed class Player : Component
 {
     private GamePlayManager? gpm;
@@ -26,4 +30,6 @@ public sealed class Player : Component
 
     /// <summary>Connected in the runner template to its death event.</summary>
     public void removePlayerFromList() => pm?.removePlayerFromList(this);
+
+    protected override void OnDestroyed() => pm?.dropDestroyedPlayer(this);
 }

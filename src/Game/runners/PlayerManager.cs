@@ -8,6 +8,7 @@ namespace JarPush.Game.Runners;
 /// <summary>
 /// The roster of the runners that belong to the crowd. Enemies pick targets from it, the camera
 /// and the finish count it, and the removal that empties it loses the level.
+/// Managers, taken once on the first frame: <see cref="GamePlayManager"/> (told of the loss).
 /// </summary>
 public sealed class PlayerManager : Component
 {
@@ -36,6 +37,15 @@ public sealed class PlayerManager : Component
         if (PlayerList.Remove(p)) totalPlayersCollected--;
         if (PlayerList.Count > 0) setPlayerTarget();
         else gpm?.GameOver();
+    }
+
+    /// <summary>
+    /// Lets go of a runner destroyed without dying (removed with its level, a reload, a test):
+    /// only a death loses the level, so nothing is re-targeted and no game over is raised.
+    /// </summary>
+    internal void dropDestroyedPlayer(Player p)
+    {
+        if (PlayerList.Remove(p)) totalPlayersCollected--;
     }
 
     public void setPlayerTarget()

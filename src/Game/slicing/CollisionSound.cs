@@ -1,13 +1,15 @@
 using JarPush.Engine.Audio;
 using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
+using JarPush.Game.Common;
 
 namespace JarPush.Game.Slicing;
 
 /// <summary>Lets a body clatter when it hits the ground, an agent, the blender or debris: louder the harder.</summary>
 public sealed class CollisionSound : Component
 {
-    private const int groundLayer = 10, enemyLayer = 12, playerLayer = 17, collisionLayer = 14, blenderLayer = 21;
+    private const int groundLayer = GameLayers.Ground, enemyLayer = GameLayers.Enemy, playerLayer = GameLayers.Runner,
+        collisionLayer = GameLayers.Debris, blenderLayer = GameLayers.Blender;
     private const float MinBlenderSpeed = 5f;
 
     public AudioSource? impactAudio;

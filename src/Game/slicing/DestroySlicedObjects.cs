@@ -1,12 +1,13 @@
 using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
+using JarPush.Game.Common;
 
 namespace JarPush.Game.Slicing;
 
 /// <summary>A clearing volume: debris that enters it vanishes at once and is destroyed 5 seconds later.</summary>
 public sealed class DestroySlicedObjects : Component
 {
-    private const int collisionLayer = 14;
+    private const int collisionLayer = GameLayers.Debris;
     private const float DestroyDelay = 5f;
 
     // A cut part's collider sits on its mesh child; the part itself is the body's object.

@@ -1,9 +1,11 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Slicing;
 using JarPush.Engine.Tweening;
+using JarPush.Game.Common;
 using JarPush.Game.DevAids;
 using JarPush.Game.Effects;
 using JarPush.Game.GameFlow;
@@ -15,6 +17,9 @@ namespace JarPush.Game.Slicing;
 /// was; every other part sparks, falls, is marked sliced (it crushes agents and may join the jar),
 /// may fade to a spent colour and may stop being cuttable. A released part that lands becomes
 /// debris and is destroyed 10 seconds later.
+/// Managers, taken once on the first frame: <see cref="GamePlayManager"/> (the slice sound) and
+/// <see cref="SparksFXManager"/> (the sparks of a released part). A cut reaches a handler only
+/// after its first frame: parts of a cut cannot be cut again within the same swipe.
 /// </summary>
 public sealed class SliceHandler_ObjectType : Component
 {
@@ -30,10 +35,10 @@ public sealed class SliceHandler_ObjectType : Component
     public Material? mat;
     public float timeToChangeColor;
     public float delayChange;
-    public int groundLayer = 10;
-    public int collisionLayer = 14;
-    [Engine.Data.NotLevelData] public float extremeLeft;
-    [Engine.Data.NotLevelData] public float extremeRight;
+    [Layer] public int groundLayer = GameLayers.Ground;
+    [Layer] public int collisionLayer = GameLayers.Debris;
+    [NotLevelData] public float extremeLeft;
+    [NotLevelData] public float extremeRight;
 
     private Sliceable? slicable;
     private GamePlayManager? gpm;
@@ -45,7 +50,6 @@ public sealed class SliceHandler_ObjectType : Component
     protected override void OnCreated()
     {
         slicable = GetComponent<Sliceable>();
-        gpm = GamePlayManager.instance;
         _onSliced = slicable_sliced;
     }
 
@@ -64,14 +68,13 @@ public sealed class SliceHandler_ObjectType : Component
         rend = GetComponent<RefRenderer>()?.rendererMesh;
         if (rend is not null) extremeLeft = extremeRight = rend.bounds.center.X;
         sparks = SparksFXManager.instance;
-        gpm ??= GamePlayManager.instance;
+        gpm = GamePlayManager.instance;
     }
 
     public void slicable_sliced(object? sender, SlicedEventArgs args)
     {
-        GameEventLog.Record("cut", ("object", name), ("parts", args.parts.Length));
+        GameEventLog.Record(GameEvents.cut, name, args.parts.Length);
         GetCorrectRB(args.parts);
-        gpm ??= GamePlayManager.instance;
         gpm?.sliceSound?.playAudio();
     }
 
@@ -143,7 +146,6 @@ public sealed class SliceHandler_ObjectType : Component
 
     public void spawnSparkFX(Bounds bounds)
     {
-        sparks ??= SparksFXManager.instance;
         if (sparks is null) return;
         sparks.SpawnSparks(new Vector3(bounds.center.X, bounds.max.Y, bounds.min.Z));
         sparks.SpawnSparks(new Vector3(bounds.center.X, bounds.max.Y, bounds.max.Z));

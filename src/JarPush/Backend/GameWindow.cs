@@ -11,8 +11,8 @@ namespace JarPush.Backend;
 /// The desktop window: each frame it reads the mouse and keyboard into the engine's input,
 /// steps the frame runner by the real frame time, and draws the engine's rendering data (3D
 /// scene, then the user interface, then the game-drawn pointer). F3 shows the navigation mesh
-/// and paths; F11 toggles borderless
-/// fullscreen; Esc does not close the window (the game decides what it means).
+/// and paths; F11 toggles borderless fullscreen. Esc and P pause (see <see cref="HostPause"/>),
+/// as does losing the focus; the pause overlay resumes or quits.
 /// </summary>
 public static class GameWindow
 {
@@ -24,10 +24,9 @@ public static class GameWindow
     /// </summary>
     public static int Run(FrameRunner runner, WindowOptions options)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine("jarpush: no display to open a window on (DISPLAY is not set); use --headless, or run under Xvfb");
+            Console.Error.WriteLine($"jarpush: {noDisplay}; use --headless, or run under Xvfb");
             return 2;
         }
 
@@ -64,6 +63,9 @@ public static class GameWindow
         var fonts = new Fonts();
         var scene = new SceneRenderer(textures, fonts);
         var ui = new UiRenderer(textures, fonts);
+        var pauseOverlay = new PauseOverlay(fonts);
+        HostPause.hostRunning = true;
+        var wasFocused = Raylib.IsWindowFocused();
         var previousInput = runner.input;
         var windowInput = new RaylibInput(previousInput as InputFeed);
         runner.input = windowInput;
@@ -79,7 +81,19 @@ public static class GameWindow
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = first ? 1f / Math.Max(1, options.targetFps) : Raylib.GetFrameTime();
                 first = false;
-                runner.Step(dt);
+                // Losing the focus pauses; coming back leaves the choice to resume to the player.
+                var focused = Raylib.IsWindowFocused();
+                if (wasFocused && !focused) HostPause.PauseForFocusLoss();
+                wasFocused = focused;
+                var wasPaused = HostPause.isPaused;
+                HostPause.Frame(runner, dt);
+                var quit = false;
+                if (wasPaused && HostPause.isPaused)
+                {
+                    var choice = pauseOverlay.Update(Screen.width, Screen.height);
+                    if (choice == PauseOverlay.Choice.Resume) HostPause.Resume();
+                    quit = choice == PauseOverlay.Choice.Quit;
+                }
                 ApplyFrameRate(options);
                 // Read through the engine's input, so a scripted F3 toggles it too.
                 if (InputState.GetKeyDown(Key.F3)) Engine.Navigation.NavDebugDraw.enabled = !Engine.Navigation.NavDebugDraw.enabled;
@@ -90,21 +104,26 @@ public static class GameWindow
                 Raylib.ClearBackground(RaylibConvert.ToRaylib(RenderSettings.skyHorizon));
                 scene.Draw(Screen.width, Screen.height);
                 ui.Draw(Screen.width, Screen.height);
-                ui.DrawPointer();
-                if (options.screenshotPath is { } path && !shotTaken && Time.time + 1e-4f >= options.screenshotAt)
+                if (HostPause.isPaused) pauseOverlay.Draw(Screen.width, Screen.height);
+                ui.DrawPointer(systemPointer: HostPause.isPaused || !focused);
+                if (runner.sceneLoadError is { } error) DrawError(fonts, error);
+                // Game time stands while paused: a pause that has shown for a moment is pictured instead.
+                var shotDue = Time.timeAsDouble + 1e-4 >= options.screenshotAt || HostPause.pausedSeconds >= PausedShotDelay;
+                if (options.screenshotPath is { } path && !shotTaken && shotDue)
                 {
                     shotTaken = true;
                     if (!SaveScreenshot(path)) result = 3;
                 }
                 Raylib.EndDrawing();
 
-                if (shotTaken) break;
-                if (options.seconds > 0f && Time.unscaledTime >= options.seconds) break;
+                if (shotTaken || quit) break;
+                if (options.seconds > 0f && Time.unscaledTimeAsDouble >= options.seconds) break;
             }
         }
         finally
         {
             Log.Info($"window: {frames} frames in {started.Elapsed.TotalSeconds:0.0} s ({(frames > 0 ? started.Elapsed.TotalMilliseconds / frames : 0):0.0} ms a frame)");
+            HostPause.Reset();
             runner.input = previousInput;
             windowInput.Dispose();
             InputState.Reset();
@@ -117,6 +136,17 @@ public static class GameWindow
             Raylib.CloseWindow();
         }
         return result;
+    }
+
+    private const float PausedShotDelay = 0.5f;
+
+    // With no scene there is no interface of the game's own to say what went wrong: the window says it.
+    private static void DrawError(Fonts fonts, string error)
+    {
+        var margin = Screen.width * 0.05f;
+        var area = new Rectangle(margin, 0, Screen.width - 2 * margin, Screen.height);
+        TextDrawing.DrawInRect(fonts.bold, "The game cannot start: " + error, area, 24f, Engine.UI.TextAlignment.MiddleCenter,
+            Engine.Rendering.Color.white, 2f, new Engine.Rendering.Color(0.1f, 0.1f, 0.15f));
     }
 
     private static bool SaveScreenshot(string path)

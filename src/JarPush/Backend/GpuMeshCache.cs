@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using JarPush.Engine.Platform;
+using Raylib_cs;
 using EngineMesh = JarPush.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
-using Raylib_cs;
 
 namespace JarPush.Backend;
 

@@ -16,13 +16,14 @@ internal static class TextDrawing
 
     /// <summary>
     /// Draws text whose alignment point is <paramref name="anchor"/> (e.g. MiddleCenter: its centre),
-    /// turned by <paramref name="degrees"/> (clockwise on screen) about <paramref name="pivot"/>.
+    /// its lines broken between words to fit <paramref name="maxWidth"/> when that is above 0, turned by
+    /// <paramref name="degrees"/> (clockwise on screen) about <paramref name="pivot"/>.
     /// </summary>
     public static void Draw(Font font, string text, Vector2 anchor, float size, TextAlignment alignment, EngineColor face,
-        float outlineWidth, EngineColor outline, Vector2 pivot = default, float degrees = 0f)
+        float outlineWidth, EngineColor outline, float maxWidth = 0f, Vector2 pivot = default, float degrees = 0f)
     {
         var spacing = size * 0.04f;
-        var lines = text.Split('\n');
+        var lines = maxWidth > 0f ? Wrap(font, text, size, spacing, maxWidth) : text.Split('\n');
         var lineHeight = size * 1.05f;
         var total = lineHeight * lines.Length;
         var vertical = (int)alignment / 3; // 0 upper, 1 middle, 2 lower
@@ -58,6 +59,31 @@ internal static class TextDrawing
         var vertical = (int)alignment / 3;
         var horizontal = (int)alignment % 3;
         var anchor = new Vector2(rect.X + rect.Width * horizontal * 0.5f, rect.Y + rect.Height * vertical * 0.5f);
-        Draw(font, text, anchor, size, alignment, face, outlineWidth, outline, pivot, degrees);
+        Draw(font, text, anchor, size, alignment, face, outlineWidth, outline, rect.Width, pivot, degrees);
+    }
+
+    // Greedy: as many words on a line as fit; a single word wider than the line stays whole.
+    private static string[] Wrap(Font font, string text, float size, float spacing, float maxWidth)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > maxWidth)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+            lines.Add(line);
+        }
+        return lines.ToArray();
     }
 }

@@ -5,9 +5,9 @@ using JarPush.Engine.Rendering;
 using JarPush.Engine.UI;
 using Raylib_cs;
 using EngineColor = JarPush.Engine.Rendering.Color;
-using Transform = JarPush.Engine.Core.Transform;
 using Image = JarPush.Engine.UI.Image;
 using Text = JarPush.Engine.UI.Text;
+using Transform = JarPush.Engine.Core.Transform;
 
 namespace JarPush.Backend;
 
@@ -26,7 +26,7 @@ internal sealed class UiRenderer(GpuTextureCache textures, Fonts fonts)
     {
         Rlgl.DisableBackfaceCulling();
         var canvases = RenderWorld.canvases;
-        for (var i = 0; i < canvases.Count; i++) Walk(canvases[i].transform, height, Turn.None);
+        for (var i = 0; i < canvases.Count; i++) Walk(canvases[i].transform, height, Turn.none);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -148,7 +148,7 @@ internal sealed class UiRenderer(GpuTextureCache textures, Fonts fonts)
     /// <summary>The turn of a subtree on screen (y up): p ↦ R(degrees)·p + offset.</summary>
     private readonly record struct Turn(float degrees, Vector2 offset)
     {
-        public static readonly Turn None = new(0f, Vector2.Zero);
+        public static readonly Turn none = new(0f, Vector2.Zero);
 
         public Vector2 Apply(Vector2 p) => Rotate(p, degrees) + offset;
 
@@ -172,11 +172,14 @@ internal sealed class UiRenderer(GpuTextureCache textures, Fonts fonts)
         }
     }
 
-    /// <summary>The pointer image drawn by the game, with its hot spot on the pointer.</summary>
-    public void DrawPointer()
+    /// <summary>
+    /// The pointer image drawn by the game, with its hot spot on the pointer, or the system
+    /// pointer when asked (paused, or the window without the focus).
+    /// </summary>
+    public void DrawPointer(bool systemPointer = false)
     {
-        var image = DesktopPointer.image;
-        if (!DesktopPointer.visible)
+        var image = systemPointer ? null : DesktopPointer.image;
+        if (!DesktopPointer.visible && !systemPointer)
         {
             if (!Raylib.IsCursorHidden()) Raylib.HideCursor();
             return;
@@ -189,7 +192,8 @@ internal sealed class UiRenderer(GpuTextureCache textures, Fonts fonts)
         if (!Raylib.IsCursorHidden()) Raylib.HideCursor();
         if (!Raylib.IsCursorOnScreen()) return;
         var tex = textures.Get(image);
-        var at = Raylib.GetMousePosition() - DesktopPointer.hotSpot;
+        // Where the game sees the pointer (the window's mouse, or a script's), y turned downwards.
+        var at = new Vector2(InputState.mousePosition.X, Raylib.GetScreenHeight() - InputState.mousePosition.Y) - DesktopPointer.hotSpot;
         Raylib.DrawTextureV(tex, at, Raylib_cs.Color.White);
     }
 }

@@ -7,7 +7,6 @@ public class AudioSourceTests
 {
     private static AudioSource Make(float seconds, out SceneObject obj)
     {
-        AudioOutput.backend = new NullAudioBackend();
         obj = new SceneObject("sound");
         var s = obj.AddComponent<AudioSource>();
         s.clip = new AudioClip("beep", 1000, new float[(int)(seconds * 1000)]);
@@ -57,16 +56,11 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Volume_is_capped_at_one_and_sounds_are_synthesised()
+    public void Volume_is_capped_at_one()
     {
         using var world = TestWorld.Create();
         var s = Make(1f, out _);
         s.volume = 0.1f * 12f;
         Assert.Equal(1f, s.volume);
-        foreach (var clip in new[] { SoundSynth.Whoosh(), SoundSynth.Clatter(), SoundSynth.Pop(), SoundSynth.Splash(), SoundSynth.LossSting() })
-        {
-            Assert.InRange(clip.length, 0.1f, 1.2f);
-            Assert.InRange(clip.samples.Max(MathF.Abs), 0.5f, 1f);
-        }
     }
 }

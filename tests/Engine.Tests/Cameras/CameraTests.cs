@@ -1,8 +1,8 @@
 using System.Numerics;
 using JarPush.Engine.Cameras;
 using JarPush.Engine.Core;
-using JarPush.Engine.Rendering;
 using JarPush.Engine.Platform;
+using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Tests.Cameras;
 
@@ -29,7 +29,6 @@ public class CameraTests
     public void Screen_points_and_world_points_round_trip(bool orthographic, float x, float y, float depth)
     {
         using var world = TestWorld.Create();
-        Screen.SetSize(1280, 720);
         var cam = MakeCamera(orthographic);
         var screen = new Vector3(x, y, depth);
 
@@ -50,7 +49,6 @@ public class CameraTests
     public void The_camera_looks_along_forward_with_its_right_to_the_screen_right_and_up_up()
     {
         using var world = TestWorld.Create();
-        Screen.SetSize(1280, 720);
         var cam = new SceneObject("cam").AddComponent<Camera>();
         var centre = cam.WorldToScreenPoint(new Vector3(0, 0, 10));
         Assert.Equal(new Vector3(640, 360, 10), centre);
@@ -63,7 +61,6 @@ public class CameraTests
     public void The_frustum_keeps_what_is_in_view_and_drops_what_is_behind_beside_or_too_far()
     {
         using var world = TestWorld.Create();
-        Screen.SetSize(1280, 720);
         var cam = new SceneObject("cam").AddComponent<Camera>();
         cam.farClipPlane = 100f;
         var f = cam.frustum;

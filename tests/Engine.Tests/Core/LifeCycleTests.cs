@@ -153,7 +153,7 @@ public class LifeCycleTests
         Assert.False(SceneObject.IsAbsent(o));
         world.Step();
         Assert.True(SceneObject.IsAbsent(o));
-        Assert.True(p.IsDestroyed);
+        Assert.True(p.isDestroyed);
         Assert.Empty(world.scene.rootObjects);
     }
 
@@ -161,7 +161,7 @@ public class LifeCycleTests
     public void Exception_in_a_hook_is_logged_and_the_frame_goes_on()
     {
         using var world = TestWorld.Create();
-        world.runner.Strict = false;
+        world.runner.strict = false;
         Probe.Journal.Clear();
         var lines = new List<string>();
         using var sink = JarPush.Engine.Platform.Log.AddSink((_, m) => lines.Add(m));

@@ -16,6 +16,27 @@ public class RoutineTests
         }
     }
 
+    /// <summary>Sets <see cref="flag"/> in the one hook named by <see cref="hook"/>, once armed.</summary>
+    private sealed class Setter : Component
+    {
+        public string hook = "";
+        public bool armed;
+        public bool flag;
+        public int setFrame = -1;
+
+        protected internal override void OnFirstFrame() => Set("first frame");
+        protected internal override void OnPhysicsStep() => Set("physics step");
+        protected internal override void OnFrame() => Set("frame");
+        protected internal override void OnAfterFrame() => Set("after frame");
+
+        private void Set(string now)
+        {
+            if (!armed || flag || now != hook) return;
+            flag = true;
+            setFrame = Time.frameCount;
+        }
+    }
+
     [Theory]
     [InlineData(1f, 0.5f, 0.5f)]   // normal time
     [InlineData(2f, 0.5f, 0.25f)]  // double speed halves the real wait
@@ -102,6 +123,38 @@ public class RoutineTests
         {
             yield return inner;
             order.Add("outer after inner");
+        }
+    }
+
+    // Routines resume after the first-frame, physics and frame hooks of their frame, and before
+    // the after-frame hooks: state set by the former is seen at once, by the latter a frame on.
+    [Theory]
+    [InlineData("first frame", 0)]
+    [InlineData("physics step", 0)]
+    [InlineData("frame", 0)]
+    [InlineData("after frame", 1)]
+    public void A_routine_waiting_on_state_set_in_a_hook_resumes_in_the_frame_it_is_set(string hook, int framesLater)
+    {
+        using var world = TestWorld.Create();
+        var host = new SceneObject("host").AddComponent<Runner>();
+        var resumedFrame = -1;
+        Setter? setter = null;
+        host.StartRoutine(Waiter());
+        world.Step(3);
+        // Armed from the start for its own first frame; the other hooks are armed after it.
+        setter = new SceneObject("setter").AddComponent<Setter>();
+        (setter.hook, setter.armed) = (hook, hook == "first frame");
+        world.Step();
+        setter.armed = true;
+        for (var i = 0; i < 10 && resumedFrame < 0; i++) world.Step();
+
+        Assert.True(setter.flag);
+        Assert.Equal(setter.setFrame + framesLater, resumedFrame);
+
+        IEnumerator Waiter()
+        {
+            yield return Wait.Until(() => setter is { flag: true });
+            resumedFrame = Time.frameCount;
         }
     }
 

@@ -15,10 +15,10 @@ public class SceneLoadTests
     [Fact]
     public void A_requested_load_replaces_the_scene_at_the_end_of_the_frame()
     {
+        using var world = TestWorld.Create();
         DataFiles.UseRoot(("Scenes/A", """{ "id": "a", "components": [{"type": "Sample", "count": 1}] }"""),
                           ("Scenes/B", """{ "id": "b", "components": [{"type": "Sample", "count": 2}] }"""));
         SceneLoader.buildList = ["Scenes/A", "Scenes/B"];
-        using var world = TestWorld.Create();
         var unloads = new Unloads();
         world.runner.AddSceneLoadListener(unloads);
         world.runner.LoadSceneNow(0);
@@ -29,7 +29,7 @@ public class SceneLoadTests
         Assert.Same(first, world.scene.rootObjects.Single());
         world.Step();
 
-        Assert.True(first.IsDestroyed);
+        Assert.True(first.isDestroyed);
         Assert.Equal(1, world.scene.buildIndex);
         Assert.Equal(2, world.scene.rootObjects.Single().GetComponent<Sample>()!.count);
         Assert.Equal(["Untitled", "Scenes/A"], unloads.seen);

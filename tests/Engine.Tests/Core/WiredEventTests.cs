@@ -12,6 +12,20 @@ public class WiredEventTests
         public void HearText(string text) => last = text;
     }
 
+    /// <summary>A stored listener that, when called, stores one more listener and drops another.</summary>
+    public sealed class Rewirer : Component
+    {
+        public WiredEvent? wired;
+        public StoredListener? toAdd;
+        public StoredListener? toRemove;
+
+        public void Rewire()
+        {
+            wired!.storedListeners.Add(toAdd!);
+            wired.storedListeners.Remove(toRemove!);
+        }
+    }
+
     [Fact]
     public void Raise_calls_stored_listeners_then_code_listeners_synchronously()
     {
@@ -44,6 +58,28 @@ public class WiredEventTests
         e.RemoveListener(late);
         e.Raise();
         Assert.Equal(["first"], log);
+    }
+
+    [Fact]
+    public void A_stored_listener_added_or_removed_during_a_raise_takes_effect_from_the_next_raise()
+    {
+        using var world = TestWorld.Create();
+        var late = new SceneObject("late").AddComponent<Listener>();
+        var second = new SceneObject("second").AddComponent<Listener>();
+        var rewirer = new SceneObject("rewirer").AddComponent<Rewirer>();
+        var e = new WiredEvent();
+        rewirer.wired = e;
+        rewirer.toAdd = new StoredListener { target = late, method = nameof(Listener.Hear) };
+        rewirer.toRemove = new StoredListener { target = second, method = nameof(Listener.Hear) };
+        e.storedListeners.Add(new StoredListener { target = rewirer, method = nameof(Rewirer.Rewire) });
+        e.storedListeners.Add(rewirer.toRemove);
+
+        e.Raise();
+        Assert.Equal((0, 1), (late.calls, second.calls));
+        rewirer.toAdd = new StoredListener { target = late, method = nameof(Listener.HearText), argument = "again" };
+        e.Raise();
+        Assert.Equal((1, 1), (late.calls, second.calls));
+        Assert.Null(late.last);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public sealed class Sample : Component
     public bool flag;
     public string label = "";
     public Mood mood;
+    [Layer] public int hitLayer;
     public Vector3 offset;
     public Color tint = Color.white;
     public SceneObject? other;

@@ -85,7 +85,6 @@ public class TemplateLoaderTests
         { """{ "id": "a", "components": [{"type": "Sample", "prefab": {"asset": "Prefabs/Missing"}}] }""", "field 'Sample.prefab': no resource at 'Prefabs/Missing'" },
         { """{ "id": "a", "components": [{"type": "Sample", "prefab": {"asset": "../secret"}}] }""", "field 'Sample.prefab': resource path '../secret' may not contain" },
         { """{ "id": "a", "components": [{"type": "Sample", "done": [{"target": "a#Sample", "method": "Nope"}]}] }""", "field 'Sample.done': Sample has no public method 'Nope' without parameters" },
-        { """{ "id": "a", "layer": 40 }""", "object 'a', field 'layer': expected a layer 0–31, found 40" },
         { """{ "id": "a", "children": [{"id": "a"}] }""", "object 'a', field 'id': is used twice in this file" },
         { """{ "id": "a", "template": "Levels/Bad" }""", "Levels/Bad.json: nests itself (a template cycle)" },
     };

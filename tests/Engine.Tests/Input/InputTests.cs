@@ -9,7 +9,6 @@ public class InputTests
     private static TestWorld Start(string script)
     {
         var world = TestWorld.Create();
-        InputState.Reset();
         world.runner.input = ScriptedInputSource.FromJson(script);
         return world;
     }
@@ -108,6 +107,8 @@ public class InputTests
     [InlineData("""[{"t":1,"type":"down","finger":1.5}]""", "event 0: \"finger\" must be a whole number")]
     [InlineData("""[{"t":0,"type":"up"},{"t":1,"type":"down","button":-1}]""", "event 1: \"button\" must be a whole number")]
     [InlineData("""[{"t":1e50,"type":"down"}]""", "event 0: \"t\" must be a number of seconds")]
+    [InlineData("""[{"t":"1.5","type":"down"}]""", "event 0: \"t\" must be a number of seconds")]
+    [InlineData("""[{"type":"down"}]""", "event 0: \"t\" (seconds) is missing")]
     public void A_bad_number_in_a_script_names_the_event_and_field(string script, string expected)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInputSource.FromJson(script));

@@ -80,6 +80,32 @@ public class NavAgentTests
         Assert.Equal(0f, agent.remainingDistance);
     }
 
+    // At 8 m/s² an agent at 4 m/s needs 1 m to stop: it must start braking that far before the
+    // point where it stops, not before the destination.
+    [Theory]
+    [InlineData(0f, 9f)]
+    [InlineData(1.5f, 7.5f)]
+    [InlineData(3f, 6f)]
+    public void An_agent_brakes_before_the_point_where_it_stops(float stoppingDistance, float endX)
+    {
+        using var nav = new NavWorld(NavFixtures.Square(10f));
+        var agent = nav.Agent(new Vector3(0, 0, 1), setUp: a => (a.stoppingDistance, a.acceleration) = (stoppingDistance, 8f));
+        agent.SetDestination(new Vector3(9, 0, 1));
+
+        float top = 0f, last = 0f;
+        Assert.True(nav.StepUntil(() =>
+        {
+            var speed = agent.velocity.Length();
+            if (speed > 1e-4f) last = speed;
+            top = MathF.Max(top, speed);
+            return !agent.hasPath;
+        }));
+
+        Assert.Equal(4f, top, 2);
+        Assert.InRange(last, 0f, 1.5f);   // its last moving frame is far below its cruising speed
+        Assert.Equal(endX, agent.transform.position.X, 1);
+    }
+
     [Fact]
     public void Moving_agent_goes_at_its_speed_and_faces_where_it_goes()
     {
@@ -241,6 +267,19 @@ public class NavAgentTests
         Assert.Equal(["start 3.8", "end 6.2"], journal);
         Assert.InRange(highest, 0.9f, 1.01f);
         NavAssert.Near(new Vector3(9, 0, 2), agent.transform.position);
+    }
+
+    [Fact]
+    public void A_crowd_heading_over_one_link_crosses_one_after_another_instead_of_jamming_at_its_start()
+    {
+        using var nav = new NavWorld(NavFixtures.TwoPlatforms(bidirectional: false));
+        var agents = Enumerable.Range(0, 8)
+            .Select(i => nav.Agent(new Vector3(0.5f + i % 4 * 0.5f, 0, 0.8f + i / 4 * 2.4f), setUp: a => a.radius = 0.3f))
+            .ToArray();
+        foreach (var a in agents) a.SetDestination(new Vector3(8, 0, 2));
+
+        Assert.True(nav.StepUntil(() => agents.All(a => a.transform.position.X > 6f)),
+            "still waiting: " + string.Join(" ", agents.Where(a => a.transform.position.X <= 6f).Select(a => a.transform.position)));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace JarPush.Engine.Tests.Navigation;
 
 public class NavCrowdTests
 {
-    static float SmallestGap(List<NavAgent> agents)
+    private static float SmallestGap(List<NavAgent> agents)
     {
         float smallest = float.PositiveInfinity;
         for (int i = 0; i < agents.Count; i++)

@@ -31,6 +31,25 @@ internal static class NavFixtures
         return b.Build();
     }
 
+    /// <summary>
+    /// A corridor two wide along x from 0 to 10 that turns at x 8..10 into an arm along z up to
+    /// <paramref name="doorZ"/>, where a door 0.1 wide and 0.3 deep centred at x
+    /// <paramref name="doorX"/> opens into a room 3.7 deep from x 2 to 14. A mirror factor of -1
+    /// reflects the whole plan across that axis, so the corner turns the other way.
+    /// </summary>
+    public static NavMesh CornerThenDoor(float doorX, float doorZ, float mirrorX = 1f, float mirrorZ = 1f)
+    {
+        var b = new NavMeshBuilder();
+        void Box(float x0, float z0, float x1, float z1) =>
+            b.AddBoxTop(Floor(MathF.Min(x0 * mirrorX, x1 * mirrorX), MathF.Min(z0 * mirrorZ, z1 * mirrorZ),
+                              MathF.Max(x0 * mirrorX, x1 * mirrorX), MathF.Max(z0 * mirrorZ, z1 * mirrorZ)));
+        Box(0, 0, 10, 2);
+        Box(8, 2, 10, doorZ);
+        Box(doorX - 0.05f, doorZ, doorX + 0.05f, doorZ + 0.3f);
+        Box(2, doorZ + 0.3f, 14, doorZ + 4f);
+        return b.Build();
+    }
+
     /// <summary>Two 4 × 4 platforms with a 2 m gap along x and one link across it in the middle.</summary>
     public static NavMesh TwoPlatforms(bool bidirectional, bool withLink = true)
     {

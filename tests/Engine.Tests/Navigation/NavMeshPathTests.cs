@@ -5,8 +5,8 @@ namespace JarPush.Engine.Tests.Navigation;
 
 public class NavMeshPathTests
 {
-    static readonly Vector3 CorridorStart = new(1, 0, 1);
-    static readonly Vector3 CorridorEnd = new(9, 0, 9);
+    private static readonly Vector3 CorridorStart = new(1, 0, 1);
+    private static readonly Vector3 CorridorEnd = new(9, 0, 9);
 
     [Theory]
     [InlineData(true)]
@@ -115,14 +115,40 @@ public class NavMeshPathTests
             Assert.True(mesh.CalculatePath(ha.position, hb.position, path));
             if (path.status != NavPathStatus.Complete) continue;
 
-            // Every segment stays on the mesh (checked at small steps from above).
-            for (int c = 0; c + 1 < path.cornerCount; c++)
-                for (float t = 0; t <= 1f; t += 0.05f)
-                {
-                    var p = Vector3.Lerp(path.GetCorner(c), path.GetCorner(c + 1), t);
-                    Assert.True(mesh.SamplePosition(p, 0.12f, out _), $"segment {c} of path {i} leaves the mesh at {p}");
-                }
+            NavAssert.StaysOnMesh(mesh, path, 0.12f, $"path {i}");
             Assert.True(path.length >= Vector3.Distance(ha.position, hb.position) - 1e-3f);
         }
+    }
+
+    // After the funnel turns a corner it restarts from the corner's portal; skipping one portal
+    // there lets the next leg cut through the wall beside a narrow door.
+    [Theory]
+    [InlineData(1f, 1f, false)]
+    [InlineData(-1f, 1f, false)]
+    [InlineData(1f, -1f, false)]
+    [InlineData(-1f, -1f, false)]
+    [InlineData(1f, 1f, true)]
+    [InlineData(-1f, 1f, true)]
+    [InlineData(1f, -1f, true)]
+    [InlineData(-1f, -1f, true)]
+    public void Paths_round_a_corner_and_through_a_narrow_door_stay_on_the_mesh(float mirrorX, float mirrorZ, bool backwards)
+    {
+        var path = new NavPath();
+        var mirror = new Vector3(mirrorX, 1f, mirrorZ);
+        foreach (var doorZ in new[] { 2.5f, 4f, 7f })
+            for (var doorX = 8.1f; doorX < 9.95f; doorX += 0.15f)
+            {
+                var mesh = NavFixtures.CornerThenDoor(doorX, doorZ, mirrorX, mirrorZ);
+                foreach (var roomX in new[] { 3f, 13f })
+                {
+                    var start = new Vector3(1, 0, 1) * mirror;
+                    var goal = new Vector3(roomX, 0, doorZ + 3.5f) * mirror;
+                    if (backwards) (start, goal) = (goal, start);
+
+                    Assert.True(mesh.CalculatePath(start, goal, path));
+                    Assert.Equal(NavPathStatus.Complete, path.status);
+                    NavAssert.StaysOnMesh(mesh, path, 0.02f, $"door at x {doorX}, z {doorZ}, to x {roomX}");
+                }
+            }
     }
 }

@@ -50,19 +50,11 @@ public class NavMeshQueryTests
     [Fact]
     public void The_current_mesh_answers_the_static_query_and_no_mesh_finds_nothing()
     {
-        var previous = NavMesh.current;
-        try
-        {
-            NavMesh.current = null;
-            Assert.False(NavMesh.Sample(new Vector3(1, 0, 1), 1f, out _));
-            NavMesh.current = NavFixtures.Square();
-            Assert.True(NavMesh.Sample(new Vector3(1, 0.5f, 1), 1f, out var hit));
-            NavAssert.Near(new Vector3(1, 0, 1), hit.position);
-        }
-        finally
-        {
-            NavMesh.current = previous;
-        }
+        using var world = TestWorld.Create();
+        Assert.False(NavMesh.Sample(new Vector3(1, 0, 1), 1f, out _));
+        NavMesh.current = NavFixtures.Square();
+        Assert.True(NavMesh.Sample(new Vector3(1, 0.5f, 1), 1f, out var hit));
+        NavAssert.Near(new Vector3(1, 0, 1), hit.position);
     }
 
     [Theory]

@@ -9,7 +9,7 @@ public class NavMeshSurfaceTests
 {
     // A course in data: a stored polygon (in the surface's space, moved by 10 in z), a box child
     // beside it, a road strip child, and a one-way link from the polygon to a separate box.
-    const string Course = """
+    private const string Course = """
     {
       "id": "course", "position": [0, 0, 10],
       "components": [{
@@ -81,7 +81,7 @@ public class NavMeshSurfaceTests
         NavAssert.Near(new Vector3(3.5f, 0.3f, 3.5f), agent.transform.position);
     }
 
-    static NavMeshSurface NewSurface(string name, float x)
+    private static NavMeshSurface NewSurface(string name, float x)
     {
         var obj = new SceneObject(name);
         obj.SetActive(false);

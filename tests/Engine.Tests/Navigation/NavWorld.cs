@@ -45,6 +45,5 @@ internal sealed class NavWorld : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        NavMesh.current = null;
     }
 }

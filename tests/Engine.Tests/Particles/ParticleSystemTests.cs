@@ -37,8 +37,8 @@ public class ParticleSystemTests
 
         Assert.False(ps.isPlaying);
         Assert.Equal(0, ps.particleCount);
-        Assert.Equal(action != ParticleStopAction.Deactivate, obj.activeSelf || obj.IsDestroyed);
-        Assert.Equal(action == ParticleStopAction.Destroy, obj.IsDestroyed);
+        Assert.Equal(action != ParticleStopAction.Deactivate, obj.activeSelf || obj.isDestroyed);
+        Assert.Equal(action == ParticleStopAction.Destroy, obj.isDestroyed);
     }
 
     [Fact]

@@ -106,6 +106,34 @@ public class TriggerTests
         Assert.Equal("Enter(stream) Stay(stream)*2 Exit(stream)", Recorder.Of("glass"));
     }
 
+    // The moved pair's bounding boxes still overlap at (±0.9, ±0.9): only the shapes tell them apart.
+    [Theory]
+    [InlineData("box", false)]
+    [InlineData("sphere", false)]
+    [InlineData("box", true)]
+    [InlineData("sphere", true)]
+    public void A_static_collider_moved_out_of_a_sphere_trigger_but_inside_its_bounds_gets_its_exit(string shape, bool moveTheTrigger)
+    {
+        using var world = PhysicsScene.NewWorld();
+        var zone = new SceneObject("zone");
+        var sphere = zone.AddComponent<SphereCollider>();
+        sphere.radius = 1f;
+        sphere.isTrigger = true;
+        zone.AddComponent<Recorder>();
+        var other = new SceneObject("static");
+        if (shape == "box") other.AddComponent<BoxCollider>().size = new Vector3(0.2f);
+        else other.AddComponent<SphereCollider>().radius = 0.1f;
+        other.AddComponent<Recorder>();
+        world.StepSeconds(0.1f);
+
+        if (moveTheTrigger) zone.transform.position = new Vector3(-0.9f, -0.9f, 0f);
+        else other.transform.position = new Vector3(0.9f, 0.9f, 0f);
+        world.StepSeconds(0.1f);
+
+        Assert.Equal("Enter(zone) Stay(zone)* Exit(zone)", Recorder.Shape("static"));
+        Assert.Equal(0, PhysicsWorld.current.triggerPairCount);
+    }
+
     [Fact]
     public void A_trigger_on_a_child_of_a_body_reports_to_the_child_and_to_the_body_object_but_not_against_its_own_body()
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using JarPush.Engine.Core;
 using JarPush.Engine.Platform;
 
 namespace JarPush.Engine.Tests.Platform;
@@ -6,19 +7,23 @@ namespace JarPush.Engine.Tests.Platform;
 public class AnalyticsTests : IDisposable
 {
     private readonly TempFolder _temp = new();
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log;
+
+    public AnalyticsTests()
+    {
+        EngineState.Reset();
+        _log = new LogCapture();
+    }
 
     public void Dispose()
     {
-        Analytics.Reset();
         _log.Dispose();
         _temp.Dispose();
     }
 
     [Fact]
-    public void TheFileSinkWritesOneJsonLinePerEventWithAllFields()
+    public void The_file_sink_writes_one_json_line_per_event_with_all_fields()
     {
-        Analytics.Reset();
         var path = _temp.Combine("not-yet", "analytics.jsonl");
         Analytics.sink = new FileAnalyticsSink(path);
         Analytics.Initialize();
@@ -49,7 +54,7 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void ALineCutShortByACrashDoesNotSwallowTheNextEvent()
+    public void A_line_cut_short_by_a_crash_does_not_swallow_the_next_event()
     {
         var path = _temp.Combine("analytics.jsonl");
         File.WriteAllText(path, """{"event":"progression","seq""");
@@ -64,7 +69,7 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void EventsBeforeInitializeAreRecordedAndReportedOnce()
+    public void Events_before_initialize_are_recorded_and_reported_once()
     {
         var recorder = Analytics.Reset();
 
@@ -81,7 +86,7 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void AnUnwritableFileIsReportedOnceAndDoesNotThrow()
+    public void An_unwritable_file_is_reported_once_and_does_not_throw()
     {
         File.WriteAllText(_temp.Combine("plain-file"), "x");
         var sink = new FileAnalyticsSink(_temp.Combine("plain-file", "analytics.jsonl"));

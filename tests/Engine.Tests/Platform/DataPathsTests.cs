@@ -12,7 +12,7 @@ public class DataPathsTests
     [InlineData("/chosen", "/xdg", "/home/u", false, "/chosen")]
     [InlineData(null, null, "/home/u", true, "/local-app-data/jarpush")]
     [InlineData(null, "/xdg", "/home/u", true, "/xdg/jarpush")]
-    public void ExplicitFolderWinsThenXdgThenPlatformDefault(
+    public void Explicit_folder_wins_then_xdg_then_platform_default(
         string? explicitDirectory, string? xdg, string home, bool isWindows, string expected)
     {
         var environment = new Dictionary<string, string?>
@@ -31,7 +31,7 @@ public class DataPathsTests
     }
 
     [Fact]
-    public void FolderIsCreatedOnDemandAndFailureGivesTheReason()
+    public void Folder_is_created_on_demand_and_failure_gives_the_reason()
     {
         using var temp = new TempFolder();
         var nested = new DataPaths(temp.Combine("a", "b"));

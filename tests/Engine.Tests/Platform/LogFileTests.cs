@@ -12,7 +12,7 @@ public class LogFileTests
     }
 
     [Fact]
-    public void EachLineIsTimestampedAndOnDiskAtOnceUntilDetached()
+    public void Each_line_is_timestamped_and_on_disk_at_once_until_detached()
     {
         using var temp = new TempFolder();
         var path = temp.Combine("logs", "jarpush.log");
@@ -30,7 +30,7 @@ public class LogFileTests
     }
 
     [Fact]
-    public void AnOversizedLogIsKeptAsThePreviousOneAndANewOneBegun()
+    public void An_oversized_log_is_kept_as_the_previous_one_and_a_new_one_begun()
     {
         using var temp = new TempFolder();
         var path = temp.Combine("jarpush.log");
@@ -43,7 +43,7 @@ public class LogFileTests
     }
 
     [Fact]
-    public void AFileThatCannotBeOpenedIsReportedAndLeavesTheOtherSinks()
+    public void A_file_that_cannot_be_opened_is_reported_and_leaves_the_other_sinks()
     {
         using var temp = new TempFolder();
         using var log = new LogCapture();

@@ -5,7 +5,7 @@ namespace JarPush.Engine.Tests.Platform;
 public class PlatformServicesTests
 {
     [Fact]
-    public void PublisherSdkCountsAndLogsEverySetUp()
+    public void Publisher_sdk_counts_and_logs_every_set_up()
     {
         using var log = new LogCapture();
         var before = PublisherSdk.setupCount;
@@ -24,11 +24,11 @@ public class PlatformServicesTests
     [InlineData(null, "1.2.3.4", "1.2.3")]
     [InlineData("+onlycommit", "4.5", "4.5")]
     [InlineData(null, null, Application.FallbackVersion)]
-    public void VersionIsTheInformationalVersionWithoutBuildSuffix(string? informational, string? assembly, string expected) =>
+    public void Version_is_the_informational_version_without_build_suffix(string? informational, string? assembly, string expected) =>
         Assert.Equal(expected, Application.CleanVersion(informational, assembly is null ? null : Version.Parse(assembly)));
 
     [Fact]
-    public void ABuiltAssemblysVersionHasNoCommitSuffix()
+    public void A_built_assemblys_version_has_no_commit_suffix()
     {
         var version = Application.VersionOf(typeof(Application).Assembly);
 

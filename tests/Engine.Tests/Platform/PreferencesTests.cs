@@ -26,7 +26,7 @@ public class PreferencesTests : IDisposable
         Directory.GetFiles(_paths.directory).Select(Path.GetFileName).Order().ToArray()!;
 
     [Fact]
-    public void AbsentKeysReadZeroOrTheGivenDefault()
+    public void Absent_keys_read_zero_or_the_given_default()
     {
         var prefs = Open();
 
@@ -38,7 +38,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ChangesAreSavedAtOnceAndReadBackByTheNextRun()
+    public void Changes_are_saved_at_once_and_read_back_by_the_next_run()
     {
         var prefs = Open();
         prefs.SetInt("currentLevel", 51);
@@ -59,7 +59,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAutoSaveOnlySaveWrites()
+    public void Without_auto_save_only_save_writes()
     {
         var prefs = Open();
         prefs.autoSave = false;
@@ -73,7 +73,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatFailsBeforeTheRenameLeavesTheOldFileAndNoTempFile()
+    public void A_write_that_fails_before_the_rename_leaves_the_old_file_and_no_temp_file()
     {
         Open().SetInt("currentLevel", 3);
         var before = File.ReadAllBytes(_paths.preferencesFile);
@@ -103,7 +103,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ADirectoryInTheWayOfTheTempFileLeavesTheOldFileUntouched()
+    public void A_directory_in_the_way_of_the_temp_file_leaves_the_old_file_untouched()
     {
         Open().SetInt("currentLevel", 3);
         var before = File.ReadAllBytes(_paths.preferencesFile);
@@ -135,7 +135,7 @@ public class PreferencesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CorruptFiles))]
-    public void ACorruptFileIsKeptAsideReportedOnceAndPlayStartsFromZero(string name, string content, string reason)
+    public void A_corrupt_file_is_kept_aside_reported_once_and_play_starts_from_zero(string name, string content, string reason)
     {
         _ = name;
         Directory.CreateDirectory(_paths.directory);
@@ -160,7 +160,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AnEarlierCorruptCopyWithTheSameTimestampIsNotOverwritten()
+    public void An_earlier_corrupt_copy_with_the_same_timestamp_is_not_overwritten()
     {
         Directory.CreateDirectory(_paths.directory);
         var first = _paths.preferencesFile + KeptAsSuffix;
@@ -174,7 +174,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AnUnusableFolderIsReportedAndPlayContinuesInMemory()
+    public void An_unusable_folder_is_reported_and_play_continues_in_memory()
     {
         File.WriteAllText(_temp.Combine("plain-file"), "x");
         var prefs = Preferences.Open(new DataPaths(_temp.Combine("plain-file", "data")));
@@ -187,5 +187,41 @@ public class PreferencesTests : IDisposable
         var warning = Assert.Single(_log.warnings);
         Assert.Contains(_temp.Combine("plain-file", "data"), warning);
         Assert.Contains("memory", warning);
+    }
+
+    [Fact]
+    public void A_corrupt_file_that_cannot_be_kept_aside_is_never_written_over_and_the_run_says_so()
+    {
+        // A folder path so long that the file fits the system's path limit but its aside name does not.
+        var folder = _temp.path;
+        while (folder.Length < 3800) folder = Path.Combine(folder, new string('d', 200));
+        folder = Path.Combine(folder, new string('e', 4080 - folder.Length - DataPaths.PreferencesFileName.Length - 2));
+        var paths = new DataPaths(folder);
+        Directory.CreateDirectory(paths.directory);
+        File.WriteAllText(paths.preferencesFile, "{ broken");
+
+        var prefs = Preferences.Open(paths, () => Now);
+        prefs.SetInt("currentLevel", 5);
+
+        Assert.False(prefs.isPersistent);
+        Assert.False(prefs.Save());
+        Assert.Equal("{ broken", File.ReadAllText(paths.preferencesFile));
+        Assert.Equal([DataPaths.PreferencesFileName], Directory.GetFiles(paths.directory).Select(Path.GetFileName));
+        var warning = Assert.Single(_log.warnings);
+        Assert.Contains("will not be kept", warning);
+    }
+
+    [Fact]
+    public void A_save_flushes_the_folder_after_the_rename()
+    {
+        var prefs = Open();
+        var before = FolderSync.flushCount;
+        prefs.beforeReplace = _ => Assert.Equal(before, FolderSync.flushCount);
+
+        prefs.SetInt("currentLevel", 1);
+
+        Assert.Equal(before + 1, FolderSync.flushCount);
+        Assert.True(FolderSync.Flush(_paths.directory));
+        Assert.False(FolderSync.Flush(_temp.Combine("no-such-folder")));
     }
 }

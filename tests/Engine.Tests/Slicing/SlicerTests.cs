@@ -23,14 +23,14 @@ public class SlicerTests
 
         world.Swipe(AcrossCube);
 
-        Assert.True(original.sceneObject.IsDestroyed);
+        Assert.True(original.sceneObject.isDestroyed);
         var parts = Assert.Single(world.notifications).parts;
         Assert.Equal(2, parts.Length);
         var plane = WorldPlaneOf(AcrossCube);
         var sides = new HashSet<int>();
         foreach (var part in parts)
         {
-            Assert.False(part.IsDestroyed);
+            Assert.False(part.isDestroyed);
             Assert.Same(parent, part.transform.parent);
             Assert.Equal(before, part.transform.localToWorldMatrix);
             Assert.Equal(42, part.GetComponent<LevelValue>()!.value);
@@ -77,7 +77,7 @@ public class SlicerTests
 
         world.Swipe(ScreenOf(from), ScreenOf(to));
 
-        Assert.Equal(cuts, target.sceneObject.IsDestroyed);
+        Assert.Equal(cuts, target.sceneObject.isDestroyed);
         Assert.Equal(cuts ? 1 : 0, world.notifications.Count);
     }
 
@@ -98,10 +98,10 @@ public class SlicerTests
 
         // Towards the plank across the corner, stopping short of it: the plane would cut it.
         world.Swipe(ScreenOf(new(1.1f, -1.1f, 0)), ScreenOf(new(0.7f, -0.7f, 0)));
-        Assert.False(target.sceneObject.IsDestroyed);
+        Assert.False(target.sceneObject.isDestroyed);
 
         world.Swipe(ScreenOf(new(-1, 1.2f, 0)), ScreenOf(new(1, -1.2f, 0)));
-        Assert.True(target.sceneObject.IsDestroyed);
+        Assert.True(target.sceneObject.isDestroyed);
     }
 
     [Fact]
@@ -124,12 +124,12 @@ public class SlicerTests
 
         // Back and forth across the cube within one swipe: the parts of the first crossing stay whole.
         world.Swipe(ScreenOf(new(-2, 0.2f, 0)), ScreenOf(new(2, 0.2f, 0)), ScreenOf(new(-2, -0.2f, 0)), ScreenOf(new(2, -0.3f, 0)));
-        Assert.True(target.sceneObject.IsDestroyed);
+        Assert.True(target.sceneObject.isDestroyed);
         var parts = Assert.Single(world.notifications).parts;
-        Assert.All(parts, p => Assert.False(p.IsDestroyed));
+        Assert.All(parts, p => Assert.False(p.isDestroyed));
 
         world.Swipe(ScreenOf(new(0.1f, 2, 0)), ScreenOf(new(0.1f, -2, 0)));
-        Assert.All(parts, p => Assert.True(p.IsDestroyed));
+        Assert.All(parts, p => Assert.True(p.isDestroyed));
         Assert.Equal(4, Cuttables(world).Length);
     }
 
@@ -146,8 +146,8 @@ public class SlicerTests
 
         world.Swipe(ScreenOf(new(0.1f, 2, 0)), ScreenOf(new(0.1f, -2, 0)));
 
-        Assert.False(kept.IsDestroyed);
-        Assert.True(cuttable.IsDestroyed);
+        Assert.False(kept.isDestroyed);
+        Assert.True(cuttable.isDestroyed);
     }
 
     [Fact]
@@ -159,12 +159,12 @@ public class SlicerTests
 
         world.Swipe(ScreenOf(new(-2, 1.5f, 0)), ScreenOf(new(2, 1.5f, 0)));
 
-        Assert.False(target.sceneObject.IsDestroyed);
+        Assert.False(target.sceneObject.isDestroyed);
         Assert.Empty(world.notifications);
     }
 
     private static Sliceable[] Cuttables(SliceWorld world) =>
-        Scene.current.FindObjectsOfType<Sliceable>().Where(s => !s.sceneObject.IsDestroyed).ToArray();
+        Scene.current.FindObjectsOfType<Sliceable>().Where(s => !s.sceneObject.isDestroyed).ToArray();
 
     private static Plane WorldPlaneOf(Vector2[] swipe)
     {

@@ -227,7 +227,7 @@ public class TransformTweenTests
             largest = MathF.Max(largest, offset);
         }
         Assert.InRange(largest, rotation ? 5f : 0.05f, rotation ? 30f * MathF.Sqrt(3f) : 0.3f + 1e-4f);
-        Assert.True(shake.IsPlaying);
+        Assert.True(shake.isPlaying);
         world.Step();
         Assert.Equal(startPosition, t.localPosition);
         Assert.Equal(startRotation, t.localRotation);

@@ -19,12 +19,12 @@ public class TweenTimingTests
         world.Step(30);
         Assert.Equal(2.5f, value, 1e-3f);
         world.Step(29);
-        Assert.True(t.IsPlaying);
+        Assert.True(t.isPlaying);
         Assert.Equal(0, completions);
         world.Step();
         Assert.Equal(10f, value);
         Assert.Equal(1, completions);
-        Assert.False(t.IsActive);
+        Assert.False(t.isActive);
         world.Step(10);
         Assert.Equal(1, completions);
     }
@@ -79,7 +79,7 @@ public class TweenTimingTests
         var t = TweenEngine.To(() => property, v => property = v, 10f, 1f).SetDelay(0.5f).SetEase(Ease.Linear);
         world.Step(15);
         Assert.Equal(0f, property);
-        Assert.True(t.IsPlaying);
+        Assert.True(t.isPlaying);
         property = 4f; // changed during the delay: the tween starts from here
         world.Step(15 + 30);
         Assert.Equal(7f, property, 1e-3f);
@@ -134,7 +134,7 @@ public class TweenTimingTests
         var t = TweenEngine.Value(0f, 1f, 0.5f, v => value = v).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         world.Step(600 + 15); // 20 full loops, then a quarter second into a forward leg
         Assert.Equal(0.5f, value, 1e-3f);
-        Assert.True(t.IsPlaying);
+        Assert.True(t.isPlaying);
     }
 
     [Fact]
@@ -151,8 +151,8 @@ public class TweenTimingTests
         Assert.Equal(0.5f, a, 1e-3f);
         Assert.Equal(1f, b); // three yoyo loops end out, not back
         Assert.Equal(["b"], done);
-        Assert.False(ta.IsActive);
-        Assert.False(tb.IsPlaying);
+        Assert.False(ta.isActive);
+        Assert.False(tb.isPlaying);
         world.Step(60);
         Assert.Equal(0.5f, a, 1e-3f);
         Assert.Equal(["b"], done);
@@ -188,17 +188,17 @@ public class TweenTimingTests
         TweenEngine.SetCapacity(1, 0);
         var old = TweenEngine.Value(0f, 1f, 0.1f, _ => { });
         world.Step(10);
-        Assert.False(old.IsActive);
+        Assert.False(old.isActive);
 
         var value = 0f;
         var fresh = TweenEngine.Value(0f, 1f, 1f, v => value = v).SetEase(Ease.Linear);
         Assert.Equal(1, TweenEngine.manager.createdTweens); // the record was reused
         old.Kill(complete: true);
         old.SetLoops(-1).SetDelay(3f);
-        Assert.True(fresh.IsPlaying);
+        Assert.True(fresh.isPlaying);
         world.Step(30);
         Assert.Equal(0.5f, value, 1e-3f);
-        Assert.False(default(Tween).IsActive);
+        Assert.False(default(Tween).isActive);
         default(Tween).Kill(); // a handle never assigned is harmless
     }
 
@@ -296,7 +296,7 @@ public class TweenTimingTests
             var fade = new SceneObject("Fade");
             var done = new List<string>();
             fade.transform.DOMove(new System.Numerics.Vector3(0, 5, 0), 1f)
-                .OnComplete(() => done.Add($"fade destroyed={fade.IsDestroyed} y={fade.transform.position.Y}"));
+                .OnComplete(() => done.Add($"fade destroyed={fade.isDestroyed} y={fade.transform.position.Y}"));
             TweenEngine.Value(0f, 1f, 1f, _ => { }).SetLoops(-1).OnComplete(() => done.Add("endless"));
             world.Step(10);
             SceneLoader.Load(0);
@@ -322,8 +322,8 @@ public class TweenTimingTests
         SceneObject.Destroy(target);
         world.Step(100);
         Assert.Equal(0, done);
-        Assert.False(move.IsActive);
-        Assert.False(value.IsActive);
+        Assert.False(move.isActive);
+        Assert.False(value.isActive);
         TweenEngine.KillAll(complete: true);
         Assert.Equal(0, done);
     }
@@ -332,7 +332,7 @@ public class TweenTimingTests
     public void An_exception_in_a_callback_is_logged_outside_strict_runs_and_the_other_tweens_go_on()
     {
         using var world = TestWorld.Create();
-        world.runner.Strict = false;
+        world.runner.strict = false;
         var errors = new List<string>();
         using var sink = JarPush.Engine.Platform.Log.AddSink((level, message) => errors.Add(message));
         var value = 0f;
@@ -353,7 +353,7 @@ public class TweenTimingTests
         var t = TweenEngine.Value(0f, 1f, 1f, v => value = v).SetEase(Ease.Linear);
         world.Step(15);
         t.Pause();
-        Assert.False(t.IsPlaying);
+        Assert.False(t.isPlaying);
         world.Step(30);
         Assert.Equal(0.25f, value, 1e-3f);
         t.Play();

@@ -1,8 +1,8 @@
 using System.Numerics;
 using JarPush.Engine.Core;
+using JarPush.Engine.Platform;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.UI;
-using JarPush.Engine.Platform;
 
 namespace JarPush.Engine.Tests.UI;
 
@@ -36,14 +36,12 @@ public class LayoutTests
         Assert.Equal(ey, r.y, 1);
         Assert.Equal(ew, r.width, 1);
         Assert.Equal(eh, r.height, 1);
-        Screen.SetSize(1280, 720);
     }
 
     [Fact]
     public void Stretched_elements_fill_their_parent_and_children_lay_out_inside_it()
     {
         using var world = TestWorld.Create();
-        Screen.SetSize(1280, 720);
         var canvasObj = new SceneObject("Canvas");
         canvasObj.AddComponent<Canvas>();
         var fade = new SceneObject("Fade");
@@ -76,8 +74,6 @@ public class LayoutTests
     public void A_pointer_area_answers_presses_only_inside_it_and_only_while_active()
     {
         using var world = TestWorld.Create();
-        Screen.SetSize(1280, 720);
-        JarPush.Engine.Input.InputState.Reset();
         var canvasObj = new SceneObject("Canvas");
         canvasObj.AddComponent<Canvas>();
         var touchObj = new SceneObject("DetectTouch");

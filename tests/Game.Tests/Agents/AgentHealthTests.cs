@@ -4,6 +4,7 @@ using JarPush.Engine.Physics;
 using JarPush.Engine.Tests;
 using JarPush.Engine.UI;
 using JarPush.Game.Agents;
+using JarPush.Game.Common;
 using JarPush.Game.Effects;
 using JarPush.Game.Slicing;
 
@@ -13,7 +14,7 @@ public class AgentHealthTests
 {
     private static AgentHealth Agent(AgentType type = AgentType.player)
     {
-        var obj = new SceneObject("agent") { layer = 17 };
+        var obj = new SceneObject("agent") { layer = GameLayers.Runner };
         obj.AddComponent<RigidBody>().isKinematic = true;
         var capsule = obj.AddComponent<CapsuleCollider>();
         (capsule.center, capsule.radius, capsule.height) = (new Vector3(0, 0.6f, 0), 0.3f, 1.2f);
@@ -25,7 +26,7 @@ public class AgentHealthTests
     }
 
     /// <summary>A falling part without gravity, so that it arrives at exactly the given speed.</summary>
-    private static void Drop(float speed, bool sliced = true, int layer = 8)
+    private static void Drop(float speed, bool sliced = true, int layer = GameLayers.Cuttable)
     {
         var part = new SceneObject("part") { layer = layer };
         part.transform.position = new Vector3(0, 2.2f, 0);
@@ -37,14 +38,15 @@ public class AgentHealthTests
     }
 
     [Theory]
-    [InlineData(4f, true, 8, false, true)]     // a released part fast enough
-    [InlineData(2.9f, true, 8, false, false)]  // just too slow
-    [InlineData(8f, false, 8, false, false)]   // an uncut obstacle never kills
-    [InlineData(8f, true, 9, false, false)]    // not on the sliceable layer
-    [InlineData(8f, true, 8, true, false)]     // dontKill holds off the crush rule
+    [InlineData(4f, true, GameLayers.Cuttable, false, true)]       // a released part fast enough
+    [InlineData(3f, true, GameLayers.Cuttable, false, true)]       // exactly the threshold: at least, so it kills
+    [InlineData(2.9f, true, GameLayers.Cuttable, false, false)]    // just too slow
+    [InlineData(8f, false, GameLayers.Cuttable, false, false)]     // an uncut obstacle never kills
+    [InlineData(8f, true, GameLayers.JuiceStream, false, false)]   // not on the sliceable layer
+    [InlineData(8f, true, GameLayers.Cuttable, true, false)]       // dontKill holds off the crush rule
     public void A_released_part_kills_what_it_hits_fast_enough(float speed, bool sliced, int layer, bool dontKill, bool dies)
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
         var agent = Agent();
         agent.dontKill = dontKill;
@@ -57,7 +59,7 @@ public class AgentHealthTests
     [Fact]
     public void Death_happens_once_and_listeners_see_the_agent_already_dead_and_free()
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
         var agent = Agent();
         world.Step();
@@ -74,7 +76,7 @@ public class AgentHealthTests
     [InlineData(AgentType.player)]
     public void The_damage_text_comes_from_the_manager_of_the_agents_kind(AgentType type)
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
         Engine.Tweening.TweenManager.Install(world.runner);
         var template = SceneObject.CreateDetached("text");

@@ -17,12 +17,13 @@ public class SingleInstanceTests
     public void First_wins_a_later_one_destroys_its_object_and_a_destroyed_one_counts_as_absent()
     {
         Manager.Forget();
-        using var runner = new FrameRunner { Strict = true };
+        using var world = GameWorld.Create();
+        var runner = world.runner;
         var first = new SceneObject("first").AddComponent<Manager>();
         var second = new SceneObject("second").AddComponent<Manager>();
         runner.Step(1f / 60f);
         Assert.Same(first, Manager.instance);
-        Assert.True(second.sceneObject.IsDestroyed);
+        Assert.True(second.sceneObject.isDestroyed);
 
         SceneObject.Destroy(first.sceneObject);
         runner.Step(1f / 60f);

@@ -19,8 +19,8 @@ public sealed class ModelSheetTests
     [Fact]
     public void Every_clip_of_both_characters_draws_inside_its_frame()
     {
-        ContentResources.Register();
-        using var runner = new FrameRunner { Strict = true };
+        using var world = GameWorld.Create();
+        var runner = world.runner;
         var runnerModel = runner.scene.Clone(Resources.Load<Template>(ContentResources.RunnerPath)!);
         var antModel = runner.scene.Clone(Resources.Load<Template>(ContentResources.AntPath)!);
         var rows = RunnerModel.ClipNames;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using JarPush.Engine.Animation;
 using JarPush.Engine.Core;
-using JarPush.Engine.Rendering;
 using JarPush.Engine.Data;
+using JarPush.Engine.Rendering;
 using JarPush.Game.Content;
 
 namespace JarPush.Game.Tests.Content;
@@ -15,8 +15,7 @@ public sealed class ModelTests
 
     private static (FrameRunner runner, SceneObject model) Spawn(string path)
     {
-        ContentResources.Register();
-        var runner = new FrameRunner { Strict = true };
+        var runner = GameWorld.Create().runner;
         var template = Resources.Load<Template>(path)!;
         return (runner, runner.scene.Clone(template));
     }

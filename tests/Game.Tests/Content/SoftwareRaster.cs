@@ -1,8 +1,8 @@
 using System.IO.Compression;
 using System.Numerics;
+using JarPush.Engine.Core;
 using JarPush.Engine.Rendering;
 using JarPush.Game.Content;
-using JarPush.Engine.Core;
 
 namespace JarPush.Game.Tests.Content;
 

@@ -1,21 +1,19 @@
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
+using JarPush.Engine.Physics;
 using JarPush.Engine.Tests;
+using JarPush.Engine.Tests.Platform;
+using JarPush.Game.Common;
 using JarPush.Game.GameFlow;
 
 namespace JarPush.Game.Tests.Data;
 
 public class ShippedDataTests
 {
-    private static void UseShippedData()
-    {
-        GameAssembly.UseResources();
-    }
-
     [Fact]
     public void Every_shipped_data_file_loads_with_all_references_and_listeners_resolved()
     {
-        UseShippedData();
+        GameAssembly.SetUp();
         Assert.NotEmpty(Resources.ListDataFiles());
         Assert.Empty(Resources.ValidateAll());
     }
@@ -23,11 +21,42 @@ public class ShippedDataTests
     [Fact]
     public void Boot_scene_moves_on_to_the_game_scene()
     {
-        UseShippedData();
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         world.runner.LoadSceneNow(0);
         Assert.NotNull(world.scene.FindObjectOfType<Scene0>());
         world.Step();
         Assert.Equal(1, world.scene.buildIndex);
+    }
+
+    [Fact]
+    public void The_shipped_physics_settings_are_valid_and_let_the_enemies_find_the_attack_radius()
+    {
+        GameAssembly.SetUp();
+        var m = LayerCollisionMatrix.Parse(Resources.ReadText(LayerCollisionMatrix.ResourcePath)!);
+        Assert.True(m.Collides(GameLayers.Enemy, GameLayers.AttackRadius));
+        Assert.False(m.Collides(GameLayers.Runner, GameLayers.AttackRadius));
+    }
+
+    [Fact]
+    public void Validate_names_the_file_object_and_field_of_an_unknown_layer_name()
+    {
+        GameAssembly.SetUp();
+        using var copy = new TempFolder();
+        CopyFolder(Resources.root, copy.path);
+        var runner = copy.Combine("Prefabs", "Runner.json");
+        File.WriteAllText(runner, File.ReadAllText(runner).Replace("\"layer\": \"Runner\"", "\"layer\": \"Runners\""));
+        GameAssembly.SetUp(copy.path);
+        Assert.Contains(Resources.ValidateAll(), p =>
+            p.StartsWith("Prefabs/Runner.json: object 'runner', field 'layer': unknown layer name \"Runners\"", StringComparison.Ordinal));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 }

@@ -13,7 +13,7 @@ public class DamageTextTests
 {
     private static (TestWorld world, DamageTextEnemyManager manager, Camera cam) Scene()
     {
-        var world = TestWorld.Create();
+        var world = GameWorld.Create();
         TweenManager.Install(world.runner);
         var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();

@@ -61,11 +61,11 @@ public class FailStampTests
     [Fact]
     public void The_shown_stamp_is_logged_once_and_the_lost_level_loads_again()
     {
+        var (f, _, _) = Stamp();
         var events = new StringWriter();
         GameEventLog.Open(events);
         try
         {
-            var (f, _, _) = Stamp();
             using (f)
             {
                 var first = f.gm;

@@ -43,16 +43,12 @@ internal sealed class GameFixture : IDisposable
     /// <param name="gameManagerFields">Extra GameManager fields, as JSON members (", \"spawnLevel\": true").</param>
     public GameFixture(int levels = 4, string gameManagerFields = "")
     {
-        GameAssembly.Register();
         root = Path.Combine(Path.GetTempPath(), "jarpush-game-" + Guid.NewGuid().ToString("N"));
         Write("Scenes/Game", GameScene.Replace("GM_EXTRA", gameManagerFields));
         for (var i = 0; i < levels; i++) Write($"Levels/Level_{i}", $$"""{ "id": "level", "name": "Level {{i}}" }""");
-        Resources.root = root;
-        Resources.ClearCache();
+        world = GameWorld.Create(resourceFolder: root);
         SceneLoader.buildList = ["Scenes/Game"];
-        Preferences.current = Preferences.InMemory();
-        analytics = Analytics.Reset();
-        world = TestWorld.Create();
+        analytics = (RecordingAnalyticsSink)Analytics.sink;
         TweenManager.Install(world.runner);
     }
 

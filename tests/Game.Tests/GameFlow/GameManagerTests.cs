@@ -1,5 +1,6 @@
 using JarPush.Engine.Core;
 using JarPush.Engine.Platform;
+using JarPush.Game.GameFlow;
 
 namespace JarPush.Game.Tests.GameFlow;
 
@@ -83,17 +84,24 @@ public class GameManagerTests
         Assert.Equal(["Start 00002", "Fail 00002", "Start 00002"], f.progression);
     }
 
-    [Fact]
-    public void A_win_and_a_loss_in_one_level_reload_once()
+    // The loss restarts after 0.25 s; the win waits nextLevelLoadDelay, then fades for 0.3 s.
+    // With a delay of 0.25 both timers end in the same frame, whichever was started first.
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.25f, true)]
+    [InlineData(0.25f, false)]
+    public void A_win_and_a_loss_in_one_level_reload_once(float nextLevelLoadDelay, bool lossFirst)
     {
-        using var f = new GameFixture();
+        using var f = new GameFixture(gameManagerFields: FormattableString.Invariant($", \"nextLevelLoadDelay\": {nextLevelLoadDelay}"));
         f.Start();
         var unloads = 0;
         f.world.runner.AddSceneLoadListener(new CountUnloads(() => unloads++));
-        f.gm.LostGame();
+        if (lossFirst) f.gm.LostGame();
         f.gm.NextLevel();
-        f.world.StepSeconds(1f);
+        if (!lossFirst) f.gm.LostGame();
+        f.world.StepSeconds(1.5f);
         Assert.Equal(1, unloads);
+        Assert.Equal(2, f.progression.Count(p => p.StartsWith("Start")));
     }
 
     [Theory]
@@ -125,6 +133,24 @@ public class GameManagerTests
         Assert.Equal(stored, Preferences.current.GetInt("levelPathNumber"));
         Assert.Contains(lines, l => l.Contains($"Level template {stored} cannot be played") && l.Contains($"Levels/Level_{stored}"));
         Assert.True(f.gm.messageText!.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void Under_a_launch_level_a_missing_template_plays_nothing_else()
+    {
+        using var f = new GameFixture(levels: 2);
+        GameManager.launchLevel = 3;
+        try
+        {
+            f.Start();
+            Assert.Null(f.levelShown);
+            Assert.Contains("Level template 3 cannot be played", f.gm.messageText!.text);
+            Assert.DoesNotContain("instead", f.gm.messageText.text);
+        }
+        finally
+        {
+            GameManager.launchLevel = null;
+        }
     }
 
     private sealed class CountUnloads(Action onUnload) : ISceneLoadListener

@@ -105,7 +105,7 @@ public class ProgressBarTests
             var second = new SceneObject("second bar").AddComponent<ProgressBar>();
             f.world.Step();
             Assert.Same(bar, ProgressBar.Instance);
-            Assert.False(second.IsDestroyed);
+            Assert.False(second.isDestroyed);
         }
     }
 }

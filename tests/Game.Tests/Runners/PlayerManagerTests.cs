@@ -67,4 +67,58 @@ public class PlayerManagerTests
             Assert.Equal(0, f.pm.totalPlayersCollected);
         }
     }
+
+    /// <summary>A level object holding runners that run from the start, stepped to their first frame.</summary>
+    private static (SceneObject level, Player[] runners) Level(GameFixture f, int count)
+    {
+        var level = new SceneObject("level");
+        var runners = Enumerable.Range(0, count).Select(i =>
+        {
+            var obj = new SceneObject($"runner {i}");
+            obj.transform.SetParent(level.transform);
+            obj.AddComponent<FollowPath>().moveAtStart = true;
+            return obj.AddComponent<Player>();
+        }).ToArray();
+        f.world.Step();
+        return (level, runners);
+    }
+
+    [Fact]
+    public void Runners_destroyed_with_their_level_leave_the_roster_without_a_game_over_or_analytics()
+    {
+        using var f = new GameFixture().Start();
+        var (kept, keptRunners) = Level(f, 1);
+        for (var round = 0; round < 3; round++)
+        {
+            var (level, _) = Level(f, 2);
+            Assert.Equal(3, f.pm.PlayerList.Count);
+            SceneObject.Destroy(level);
+            f.world.Step();
+            Assert.Equal(keptRunners, f.pm.PlayerList);
+            Assert.Equal(1, f.pm.totalPlayersCollected);
+        }
+
+        // The last runner going with its level empties the roster, still without a loss.
+        SceneObject.Destroy(kept);
+        f.world.StepSeconds(0.5f);
+        Assert.Empty(f.pm.PlayerList);
+        Assert.Equal(0, f.pm.totalPlayersCollected);
+        Assert.False(f.gm.gameOver);
+        Assert.Equal(["Start 00000"], f.progression);
+    }
+
+    [Fact]
+    public void A_runner_that_died_and_is_then_destroyed_counts_once()
+    {
+        var (f, runners, calls) = Roster(2);
+        using (f)
+        {
+            runners[0].removePlayerFromList();
+            SceneObject.Destroy(runners[0].sceneObject);
+            f.world.Step();
+            Assert.Equal([runners[1]], f.pm.PlayerList);
+            Assert.Equal(1, f.pm.totalPlayersCollected);
+            Assert.Equal(["target"], calls);
+        }
+    }
 }

@@ -17,19 +17,26 @@ namespace JarPush.Game.Tests.Scenarios;
 /// <summary>The shipped boot scene and game scene with the sandbox fixture level, played headless.</summary>
 public class SandboxCutTests
 {
-    private const int SandboxTemplate = 900;
-
-    private static TestWorld Boot()
+    /// <summary>
+    /// The game as the executable starts it, with the runner's systems, an optional event log and
+    /// input script, playing a fixture level of Fixtures/Levels as template 1 (null: the shipped game).
+    /// </summary>
+    internal static TestWorld Boot(TextWriter? events = null, IInputSource? input = null, float seconds = 0.5f, string? fixture = "Sandbox")
     {
-        GameAssembly.UseResources();
-        Preferences.current = Preferences.InMemory();
-        Analytics.Reset();
-        FixtureLevels.Play("Sandbox", SandboxTemplate);
-        var world = TestWorld.Create(seed: 5);
+        var world = GameWorld.Create(seed: 5);
+        if (fixture is not null)
+        {
+            var path = GameManager.LevelPathPrefix + "1";
+            var file = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels", fixture + ".json");
+            Resources.Register(path, () => TemplateLoader.Load(path, File.ReadAllText(file)));
+            GameManager.launchLevel = 1;
+        }
+        if (events is not null) GameEventLog.Open(events);
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);
+        world.runner.input = input;
         world.runner.LoadSceneNow(0);
-        world.StepSeconds(0.5f);
+        world.StepSeconds(seconds);
         return world;
     }
 
@@ -37,8 +44,7 @@ public class SandboxCutTests
     public void Cutting_the_roof_obstacle_crushes_the_agents_beneath_and_the_lost_level_loads_again()
     {
         var events = new StringWriter();
-        GameEventLog.Open(events);
-        using var world = Boot();
+        using var world = Boot(events);
         try
         {
             var firstManager = GameManager.Instance!;
@@ -75,7 +81,6 @@ public class SandboxCutTests
         finally
         {
             GameEventLog.Close();
-            GameManager.launchLevel = null;
         }
     }
 
@@ -83,8 +88,7 @@ public class SandboxCutTests
     public void An_idle_loss_shows_the_fail_stamp_then_asks_for_the_restart_and_the_level_loads_again()
     {
         var events = new StringWriter();
-        GameEventLog.Open(events);
-        using var world = Boot();
+        using var world = Boot(events);
         try
         {
             var gm = GameManager.Instance!;
@@ -92,7 +96,7 @@ public class SandboxCutTests
             world.StepSeconds(1f);
             // No cut: the runners fall to the ants (killed here directly, as a bite would).
             foreach (var runner in world.scene.FindObjectsOfType<AgentHealth>().Where(a => a.agentType == AgentType.player))
-                runner.killAgent();
+                runner.killAgent(DeathCause.bite);
             var stamp = world.scene.FindObjectOfType<FailStamp>()!;
             Assert.True(stamp.failStamp!.sceneObject.activeSelf);
             world.StepSeconds(1.35f);
@@ -108,7 +112,6 @@ public class SandboxCutTests
         finally
         {
             GameEventLog.Close();
-            GameManager.launchLevel = null;
         }
     }
 

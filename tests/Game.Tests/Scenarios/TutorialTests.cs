@@ -3,11 +3,7 @@ using System.Numerics;
 using JarPush.Engine.Cameras;
 using JarPush.Engine.Core;
 using JarPush.Engine.Input;
-using JarPush.Engine.Physics;
-using JarPush.Engine.Platform;
 using JarPush.Engine.Slicing;
-using JarPush.Engine.Tests;
-using JarPush.Engine.Tweening;
 using JarPush.Game.Agents;
 using JarPush.Game.DevAids;
 using JarPush.Game.GameFlow;
@@ -22,18 +18,9 @@ public class TutorialTests
     public void Taps_do_not_start_the_tutorial_but_a_swipe_that_crushes_its_ants_does()
     {
         var events = new StringWriter();
-        GameEventLog.Open(events);
-        GameAssembly.UseResources();
-        Preferences.current = Preferences.InMemory();
-        Analytics.Reset();
-        GameManager.launchLevel = null;
-        using var world = TestWorld.Create(seed: 3);
+        using var world = SandboxCutTests.Boot(events, seconds: 0.05f, fixture: null);
         try
         {
-            TweenManager.Install(world.runner);
-            PhysicsWorld.Install(world.runner);
-            world.runner.LoadSceneNow(0);
-            world.Step(3);
             var tutorial = world.scene.FindObjectOfType<TutorialLevel>()!;
             var gpm = GamePlayManager.instance!;
             Assert.True(gpm.isTutorialLevel);

@@ -3,6 +3,7 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Rendering;
 using JarPush.Engine.Tests;
+using JarPush.Game.Common;
 using JarPush.Game.Slicing;
 
 namespace JarPush.Game.Tests.Slicing;
@@ -43,7 +44,7 @@ public class SliceHandlerTests
     [MemberData(nameof(KeptPart))]
     public void The_part_on_the_fixed_side_stays_and_the_others_are_released(Object_Type type, float[] centres, int kept)
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         var handler = Part(new Vector3(3f, 0.5f, 0f)).GetComponent<SliceHandler_ObjectType>()!;
         handler.objectType = type;
         world.Step();
@@ -60,24 +61,30 @@ public class SliceHandlerTests
         }
     }
 
-    [Fact]
-    public void A_side_handler_keeps_comparing_against_the_last_kept_centre()
+    // The uncut object's centre x is 3; the second part would stay if compared against it.
+    [Theory]
+    [InlineData(Object_Type.leftSide_object, 5f, 4f)]
+    [InlineData(Object_Type.rightSide_object, 1f, 2f)]
+    public void A_side_handler_cut_twice_compares_against_the_last_kept_centre(Object_Type type, float firstKept, float second)
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         var handler = Part(new Vector3(3f, 0.5f, 0f)).GetComponent<SliceHandler_ObjectType>()!;
-        handler.objectType = Object_Type.leftSide_object;
+        handler.objectType = type;
         world.Step();
-        handler.GetCorrectRB([Part(new Vector3(5f, 5f, 0f))]);
-        Assert.Equal(5f, handler.extremeRight, 3);
-        var second = Part(new Vector3(4f, 5f, 0f));
-        handler.GetCorrectRB([second]);
-        Assert.False(second.GetComponent<RigidBody>()!.isKinematic);
+        var first = Part(new Vector3(firstKept, 5f, 0f));
+        handler.GetCorrectRB([first]);
+        var next = Part(new Vector3(second, 5f, 0f));
+        handler.GetCorrectRB([next]);
+
+        Assert.True(first.GetComponent<RigidBody>()!.isKinematic);
+        Assert.False(next.GetComponent<RigidBody>()!.isKinematic);
+        Assert.Equal(firstKept, type == Object_Type.leftSide_object ? handler.extremeRight : handler.extremeLeft, 3);
     }
 
     [Fact]
     public void Landing_debris_moves_to_the_debris_layer_wears_the_spent_material_leaves_its_parent_and_goes_after_ten_seconds()
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         var holder = new SceneObject("holder");
         var part = Part(new Vector3(0f, 1f, 0f));
         part.transform.SetParent(holder.transform);
@@ -89,24 +96,24 @@ public class SliceHandlerTests
         world.StepSeconds(5f);
         handler.convertToCollisionObject();
 
-        Assert.Equal(14, part.layer);
+        Assert.Equal(GameLayers.Debris, part.layer);
         Assert.Null(part.transform.parent);
         Assert.Same(handler.mat, part.GetComponent<RefRenderer>()!.rendererMesh!.sharedMaterial);
         world.StepSeconds(5.1f);
-        Assert.True(part.IsDestroyed);
+        Assert.True(part.isDestroyed);
     }
 
     [Fact]
     public void A_released_part_that_falls_off_the_course_is_removed()
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
         var kept = Part(new Vector3(0f, 1f, 0f));
         var lost = Part(new Vector3(0f, 1f, 0f));
         lost.GetComponent<SliceHandler_ObjectType>()!.hasSliced = true;
         lost.GetComponent<RigidBody>()!.isKinematic = false;
         world.StepSeconds(3f);
-        Assert.True(lost.IsDestroyed);
-        Assert.False(kept.IsDestroyed);
+        Assert.True(lost.isDestroyed);
+        Assert.False(kept.isDestroyed);
     }
 }

@@ -3,23 +3,25 @@ using JarPush.Engine.Audio;
 using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Tests;
+using JarPush.Game.Common;
+using JarPush.Game.Content;
 using JarPush.Game.Slicing;
 
 namespace JarPush.Game.Tests.Slicing;
 
 public class SoundAndClearingTests
 {
-    private static AudioClip Clip() => SoundSynth.Clatter();
+    private static AudioClip Clip() => GameSounds.Clatter();
 
     [Theory]
-    [InlineData(10, 2f, true, 0.2f)]    // the ground at speed 2: volume 0.2
-    [InlineData(21, 4f, false, 0f)]     // a slow touch of the blender is silent
-    [InlineData(21, 6f, true, 0.6f)]
-    [InlineData(8, 6f, false, 0f)]      // the sliceable layer is not listed
-    [InlineData(12, 20f, true, 1f)]     // volume caps at 1
+    [InlineData(GameLayers.Ground, 2f, true, 0.2f)]     // the ground at speed 2: volume 0.2
+    [InlineData(GameLayers.Blender, 4f, false, 0f)]     // a slow touch of the blender is silent
+    [InlineData(GameLayers.Blender, 6f, true, 0.6f)]
+    [InlineData(GameLayers.Cuttable, 6f, false, 0f)]    // the sliceable layer is not listed
+    [InlineData(GameLayers.Enemy, 20f, true, 1f)]       // volume caps at 1
     public void Impacts_clatter_by_layer_and_speed(int layer, float speed, bool plays, float volume)
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
         var floor = new SceneObject("floor") { layer = layer };
         floor.transform.localScale = new Vector3(4, 1, 4);
@@ -44,10 +46,10 @@ public class SoundAndClearingTests
     [Fact]
     public void The_slice_sound_never_plays_over_itself()
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         var obj = new SceneObject("slice sound");
         var source = obj.AddComponent<AudioSource>();
-        source.clip = SoundSynth.Whoosh();
+        source.clip = GameSounds.Whoosh();
         var sound = obj.AddComponent<RandomPitchPlay>();
         world.Step();
         sound.playAudio();
@@ -58,11 +60,11 @@ public class SoundAndClearingTests
     }
 
     [Theory]
-    [InlineData(14, true)]
-    [InlineData(8, false)]
+    [InlineData(GameLayers.Debris, true)]
+    [InlineData(GameLayers.Cuttable, false)]
     public void The_clearing_volume_removes_debris_only(int layer, bool removed)
     {
-        using var world = TestWorld.Create();
+        using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
         var zone = new SceneObject("clearing");
         zone.transform.localScale = new Vector3(4, 1, 4);
@@ -72,12 +74,12 @@ public class SoundAndClearingTests
         var piece = new SceneObject("piece") { layer = layer };
         piece.transform.position = new Vector3(0, 3, 0);
         piece.AddComponent<RigidBody>();
-        var mesh = new SceneObject("mesh") { layer = 8 };
+        var mesh = new SceneObject("mesh") { layer = GameLayers.Cuttable };
         mesh.transform.SetParent(piece.transform, false);
         mesh.AddComponent<BoxCollider>();
         world.StepSeconds(1.5f);
         Assert.Equal(removed, !piece.activeSelf);
         world.StepSeconds(5f);
-        Assert.Equal(removed, piece.IsDestroyed);
+        Assert.Equal(removed, piece.isDestroyed);
     }
 }

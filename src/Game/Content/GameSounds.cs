@@ -1,9 +1,24 @@
-namespace JarPush.Engine.Audio;
+using JarPush.Engine.Audio;
+using JarPush.Engine.Data;
 
-/// <summary>Short game sounds synthesised in code (deterministic: the same samples every run).</summary>
-public static class SoundSynth
+namespace JarPush.Game.Content;
+
+/// <summary>
+/// The game's short sounds, synthesised in code (deterministic: the same samples every run) and
+/// registered as "Sounds/Whoosh", "Sounds/Clatter", "Sounds/Pop", "Sounds/Splash" and "Sounds/LossSting".
+/// </summary>
+public static class GameSounds
 {
     public const int SampleRate = 22050;
+
+    public static void Register()
+    {
+        Resources.Register("Sounds/Whoosh", () => Whoosh());
+        Resources.Register("Sounds/Clatter", () => Clatter());
+        Resources.Register("Sounds/Pop", () => Pop());
+        Resources.Register("Sounds/Splash", () => Splash());
+        Resources.Register("Sounds/LossSting", () => LossSting());
+    }
 
     /// <summary>A swipe through the air: band of noise swelling and sweeping up, then fading.</summary>
     public static AudioClip Whoosh(float seconds = 0.35f)
