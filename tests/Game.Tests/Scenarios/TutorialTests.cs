@@ -47,6 +47,14 @@ public class TutorialTests
             var lines = events.ToString();
             Assert.Single(lines.Split('\n'), l => l.Contains("\"event\":\"tutorial_start\""));
             Assert.Contains("\"event\":\"cut\",\"object\":\"RoofObstacle\"", lines);
+
+            // The crowd pushes the jar on, and the bar follows it.
+            var jar = gpm.jarPathFollower!;
+            var bar = ProgressBar.Instance!;
+            var startedAt = jar.fraction;
+            world.StepSeconds(4f);
+            Assert.True(jar.fraction > startedAt + 0.02f, $"the jar stayed at {jar.fraction}");
+            Assert.InRange(bar.progressBar!.fillAmount, 0.1f, jar.fraction);
         }
         finally
         {
