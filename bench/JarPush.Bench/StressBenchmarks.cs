@@ -7,7 +7,7 @@ using JarPush.Engine.Physics;
 namespace JarPush.Bench;
 
 /// <summary>
-/// The sandbox under stress (budget 4 ms a frame): 300 runners and 300 ants that keep walking —
+/// The first level's course under stress (budget 4 ms a frame): 300 runners and 300 ants that keep walking —
 /// each picks a new goal ten times a second, as the crowd does — and 100 parts that keep falling.
 /// </summary>
 [MemoryDiagnoser]
