@@ -29,7 +29,7 @@ public sealed class FailStamp : Component
     public Image? failStamp;
     public WiredEvent restartEvent = new();
     public Camera? cam;
-    public float delayFailStamp = 1.1f;
+    [DataRange(0, 3600)] public float delayFailStamp = 1.1f;
     [NotLevelData] public bool stampActive;
     /// <summary>The loss sting, played as the stamp appears (optional).</summary>
     public AudioSource? failSound;

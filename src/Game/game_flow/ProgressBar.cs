@@ -24,7 +24,7 @@ public sealed class ProgressBar : Component
     /// <summary>Maps the per-frame step (lerpSpeed × frame time) to the catching-up factor.</summary>
     public AnimationCurve animCurve = AnimationCurve.Linear();
     [NotLevelData] public float uiProgress;
-    public float lerpSpeed = 2f;
+    [DataRange(0, 1000)] public float lerpSpeed = 2f;
     public SplineFollower? sf;
     [NotLevelData] public bool startUpdating;
 

@@ -1,4 +1,5 @@
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 using JarPush.Engine.Tweening;
 
 namespace JarPush.Game.GameFlow;
@@ -14,7 +15,7 @@ public sealed class StartHint : Component
 
     public SceneObject? hint;
     /// <summary>The scale the hint swells to and back.</summary>
-    public float pulseScale = 1.08f;
+    [DataRange(0.1, 10)] public float pulseScale = 1.08f;
 
     private GamePlayManager? gpm;
     private bool _over;

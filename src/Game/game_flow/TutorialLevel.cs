@@ -9,7 +9,7 @@ namespace JarPush.Game.GameFlow;
 /// <summary>
 /// The tutorial level's lesson, taking <see cref="GamePlayManager"/>: touches no longer start the
 /// run, a hand moves back and forth to show the swipe, and once every enemy placed for the lesson
-/// is dead the hints go away and the run starts by itself, once.
+/// is dead (or gone) the hints go away and the run starts by itself, once.
 /// </summary>
 public sealed class TutorialLevel : Component
 {
