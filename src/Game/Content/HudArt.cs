@@ -12,6 +12,9 @@ public static class HudArt
 {
     private const float Outline = 0.035f;
     private const float Soft = 0.008f;
+    // The stamp's letters, in units of the picture's height.
+    private const float LetterWidth = 0.3f, LetterGap = 0.1f, CapTop = 0.3f, CapHeight = 0.4f, Stroke = 0.045f;
+    private const float WordWidth = 6 * LetterWidth + 5 * LetterGap;
 
     public static void Register()
     {
@@ -53,9 +56,6 @@ public static class HudArt
         var red = new Color(0.86f, 0.1f, 0.12f);
         return Color.Lerp(Color.white, red, ink).WithAlpha(MathF.Max(ink, halo * 0.9f));
     }, "FailStamp");
-
-    private const float LetterWidth = 0.3f, LetterGap = 0.1f, CapTop = 0.3f, CapHeight = 0.4f, Stroke = 0.045f;
-    private const float WordWidth = 6 * LetterWidth + 5 * LetterGap;
 
     // Strokes of each letter of "FAILED" in a unit cell (x right, y down), as line segments.
     private static readonly Vector4[][] Letters =
