@@ -21,6 +21,8 @@ public static class GameEvents
     public static readonly GameEvent jarEnd = Define("jar_end");
     public static readonly GameEvent antRelease = Define("ant_release", "id", "spawner", "method:RoundRobin|Random");
     public static readonly GameEvent antJar = Define("ant_jar", "id");
+    public static readonly GameEvent failStamp = Define("fail_stamp");
+    public static readonly GameEvent tutorialStart = Define("tutorial_start");
 
     /// <summary>Every event, in the order listed.</summary>
     public static IReadOnlyList<GameEvent> all => All;
