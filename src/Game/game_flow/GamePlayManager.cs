@@ -139,13 +139,12 @@ public sealed class GamePlayManager : Component
     }
 
     /// <summary>
-    /// The jar reached the end of its path: raised once, and not at all when the roster is already
-    /// empty (the loss is under way).
+    /// The jar reached the end of its path: raised once, and not at all once the level is lost
+    /// (the roster emptied: the loss is under way).
     /// </summary>
     public void jarReachedFinish()
     {
         if (jarArrived || levelLost || levelWon) return;
-        if (playerManager is { PlayerList.Count: 0 }) return;
         jarArrived = true;
         jarReachedFinishEvent.Raise();
     }

@@ -12,7 +12,7 @@ namespace JarPush.Game.Tests.Scenarios;
 
 /// <summary>
 /// The shipped game in normal progression, headless, with its counters stored in a temporary
-/// data folder: a touch, nobody dies, the level ends at its finish, is won, and the next
+/// data folder: a touch, nobody dies (the ants are taken away), the level ends at its finish, is won, and the next
 /// template loads with both counters advanced.
 /// </summary>
 public sealed class FinishScenarioTests : IDisposable
@@ -53,7 +53,12 @@ public sealed class FinishScenarioTests : IDisposable
             """);
         for (var s = 0; s < 90 * 60 && !_events.ToString().Contains("\"result\":\"won\""); s++)
         {
-            foreach (var h in _world.scene.FindObjectsOfType<AgentHealth>()) h.dontKill = true;
+            // Nobody dies: falling parts do not crush, and every ant is taken away before it can bite.
+            foreach (var h in _world.scene.FindObjectsOfType<AgentHealth>())
+            {
+                if (h.agentType == AgentType.enemy) SceneObject.Destroy(h.sceneObject);
+                else h.dontKill = true;
+            }
             _world.Step();
         }
         var log = _events.ToString();
