@@ -23,5 +23,7 @@ public static class ContentResources
         JointedAntModel.Register();
         JarModel.Register();
         HudArt.Register();
+        FruitPrefabs.Register();
+        FinishModel.Register();
     }
 }

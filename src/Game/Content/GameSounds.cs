@@ -5,7 +5,8 @@ namespace JarPush.Game.Content;
 
 /// <summary>
 /// The game's short sounds, synthesised in code (deterministic: the same samples every run) and
-/// registered as "Sounds/Whoosh", "Sounds/Clatter", "Sounds/Pop", "Sounds/Splash" and "Sounds/LossSting".
+/// registered as "Sounds/Whoosh", "Sounds/Clatter", "Sounds/Pop", "Sounds/Splash", "Sounds/LossSting" and
+/// "Sounds/WinSting".
 /// </summary>
 public static class GameSounds
 {
@@ -18,6 +19,7 @@ public static class GameSounds
         Resources.Register("Sounds/Pop", () => Pop());
         Resources.Register("Sounds/Splash", () => Splash());
         Resources.Register("Sounds/LossSting", () => LossSting());
+        Resources.Register("Sounds/WinSting", () => WinSting());
     }
 
     /// <summary>A swipe through the air: band of noise swelling and sweeping up, then fading.</summary>
@@ -137,6 +139,27 @@ public static class GameSounds
             }
         }
         return Finish("LossSting", s, 0.7f);
+    }
+
+    /// <summary>A level won: a rising major arpeggio (C, E, G, high C) of bright bell tones, the last one held.</summary>
+    public static AudioClip WinSting(float seconds = 0.95f)
+    {
+        var n = (int)(seconds * SampleRate);
+        var s = new float[n];
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+        for (var k = 0; k < notes.Length; k++)
+        {
+            var from = (int)(k * 0.11f * SampleRate);
+            var decay = k == notes.Length - 1 ? 3.2f : 9f;
+            for (var i = from; i < n; i++)
+            {
+                var t = (float)(i - from) / SampleRate;
+                var attack = MathF.Min(1f, t / 0.006f);
+                var tone = MathF.Sin(2f * MathF.PI * notes[k] * t) + 0.35f * MathF.Sin(4f * MathF.PI * notes[k] * t);
+                s[i] += attack * MathF.Exp(-t * decay) * tone * 0.5f;
+            }
+        }
+        return Finish("WinSting", s, 0.8f);
     }
 
     /// <summary>Scales to a peak level and adds short fades so that no clip clicks at its ends.</summary>

@@ -23,6 +23,10 @@ public static class GameEvents
     public static readonly GameEvent antJar = Define("ant_jar", "id");
     public static readonly GameEvent failStamp = Define("fail_stamp");
     public static readonly GameEvent tutorialStart = Define("tutorial_start");
+    public static readonly GameEvent finish = Define("finish", "kind:line|blender");
+    public static readonly GameEvent crossed = Define("crossed", "id", "count", "roster");
+    public static readonly GameEvent blend = Define("blend", "volume", "max");
+    public static readonly GameEvent glass = Define("glass", "index");
 
     /// <summary>Every event, in the order listed.</summary>
     public static IReadOnlyList<GameEvent> all => All;
