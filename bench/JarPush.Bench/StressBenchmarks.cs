@@ -10,10 +10,10 @@ using JarPush.Game.Runners;
 namespace JarPush.Bench;
 
 /// <summary>
-/// The sandbox under stress (budget 4 ms a frame): 300 runners that keep walking — each picks a
+/// The first level's course under stress (budget 4 ms a frame): 300 runners that keep walking — each picks a
 /// new goal ten times a second, as the crowd does — 300 ants that chase them with their own chase
-/// and bite components, and 100 parts that keep falling. The runners' attack radii name no runner,
-/// so every bite is tested in full but kills nobody and the load stays the same however long the run.
+/// and bite components, and 100 parts that keep falling. The runners' attack radii name no runner:
+/// every contact runs the bite's checks but kills nobody, so the load stays the same however long the run.
 /// </summary>
 [MemoryDiagnoser]
 public class StressBenchmarks

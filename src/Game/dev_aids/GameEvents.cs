@@ -21,6 +21,12 @@ public static class GameEvents
     public static readonly GameEvent jarEnd = Define("jar_end");
     public static readonly GameEvent antRelease = Define("ant_release", "id", "spawner", "method:RoundRobin|Random");
     public static readonly GameEvent antJar = Define("ant_jar", "id");
+    public static readonly GameEvent failStamp = Define("fail_stamp");
+    public static readonly GameEvent tutorialStart = Define("tutorial_start");
+    public static readonly GameEvent finish = Define("finish", "kind:line|blender");
+    public static readonly GameEvent crossed = Define("crossed", "id", "count", "roster");
+    public static readonly GameEvent blend = Define("blend", "volume", "max");
+    public static readonly GameEvent glass = Define("glass", "index");
     public static readonly GameEvent climb = Define("climb", "id", "agent:player|enemy", "phase:start|top");
     public static readonly GameEvent groupWake = Define("group_wake", "kind:runners|ants", "count");
 

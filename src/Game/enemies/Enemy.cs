@@ -1,4 +1,3 @@
-using JarPush.Engine.Data;
 using JarPush.Engine.Navigation;
 using JarPush.Game.Effects;
 

@@ -12,15 +12,12 @@ namespace JarPush.Game.Enemies;
 /// </summary>
 public sealed class EnemyAttackPlayer : Component
 {
-
     [NotLevelData] public int attackLayer = GameLayers.AttackRadius;
     private AgentHealth? myAgentHealth;
     public bool killSelf;
 
-    // Taken when created as well as on the first frame: a contact may come before the first frame.
+    // Taken when created rather than on the first frame: a contact may come before the first frame.
     protected override void OnCreated() => myAgentHealth = GetComponent<AgentHealth>();
-
-    protected override void OnFirstFrame() => myAgentHealth = GetComponent<AgentHealth>();
 
     protected override void OnTriggerEnter(Collider other)
     {

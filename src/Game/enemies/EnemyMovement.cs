@@ -14,8 +14,8 @@ namespace JarPush.Game.Enemies;
 /// <summary>
 /// The chase: once started, every <see cref="updateSpeed"/> seconds the enemy heads for a random
 /// point beside a random living runner, fast while far from it. At game over it turns to the jar at
-/// double fast speed and switches its jump into the jar on. Managers: <see cref="GamePlayManager"/>
-/// (the roster and the events), taken on the first frame, and <see cref="JarPlayerZone"/> at game over.
+/// double fast speed and switches its jump into the jar on. Managers, taken on the first frame:
+/// <see cref="GamePlayManager"/> (the roster and the events) and <see cref="JarPlayerZone"/> (the jar's ant area).
 /// </summary>
 public sealed class EnemyMovement : Component
 {
@@ -39,6 +39,7 @@ public sealed class EnemyMovement : Component
     private AntsJumpInMixer? antsJumpMixer;
 
     private AgentHealth? health;
+    private JarPlayerZone? jarZone;
     private Routine? following;
 
     protected override void OnCreated()
@@ -58,6 +59,7 @@ public sealed class EnemyMovement : Component
         }
         if (agent is not null) normalSpeed = agent.speed;
         antsJumpMixer = GetComponent<AntsJumpInMixer>();
+        jarZone = JarPlayerZone.instance;
     }
 
     protected override void OnDestroyed()
@@ -100,7 +102,7 @@ public sealed class EnemyMovement : Component
     private void stopFollowingGameOver()
     {
         fastSpeed *= 2f;
-        var jarTarget = JarPlayerZone.instance?.AntsTargetCollider;
+        var jarTarget = jarZone?.AntsTargetCollider;
         if (jarTarget is not null) Target = BoundsRandom.getRandomPositionInBounds(jarTarget.bounds);
         SetDestination(Target);
         if (antsJumpMixer is not null) antsJumpMixer.enabled = true;

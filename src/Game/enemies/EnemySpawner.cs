@@ -14,7 +14,7 @@ namespace JarPush.Game.Enemies;
 /// Releases a fixed number of enemies, one every <see cref="SpawnDelay"/> seconds from its first
 /// frame, at its spawn point, drawing them from one pool per template that it fills when created
 /// (each as large as the whole count, so the pools never grow). Manager: <see cref="GamePlayManager"/>
-/// (whether play has begun), read at each release.
+/// (whether play has begun), taken on the first frame.
 /// </summary>
 public sealed class EnemySpawner : Component
 {
@@ -33,6 +33,7 @@ public sealed class EnemySpawner : Component
     public float SpawnDelay = 1f;
     public List<Enemy> EnemyPrefabs = [];
     [NotLevelData] public Dictionary<int, ObjectPool> EnemyObjectPools = [];
+    private GamePlayManager? gpm;
 
     protected override void OnCreated()
     {
@@ -40,7 +41,11 @@ public sealed class EnemySpawner : Component
             EnemyObjectPools[i] = ObjectPool.CreateInstance(EnemyPrefabs[i], numberOfEnemiesToSpawn);
     }
 
-    protected override void OnFirstFrame() => StartRoutine(SpawnEnemies());
+    protected override void OnFirstFrame()
+    {
+        gpm = GamePlayManager.instance;
+        StartRoutine(SpawnEnemies());
+    }
 
     /// <summary>Releases one enemy of template <paramref name="spawnIndex"/> at the point; a missing pool or an empty one releases nothing.</summary>
     public void DoSpawnEnemy(int spawnIndex, Vector3 spawnPosition, bool move)
@@ -52,13 +57,14 @@ public sealed class EnemySpawner : Component
             if (NavMesh.Sample(spawnPosition, MeshSearchRadius, out var hit)) agent.Warp(hit.position);
             agent.enabled = true;
         }
-        GameEventLog.Record(GameEvents.antRelease, enemy.GetComponent<AgentHealth>()?.eventId ?? 0, name, GameEventValue.Name(EnemySpawnMehod));
-        if (GamePlayManager.instance is { hasGameStarted: true }) enemy.Movement?.startToFollow();
+        if (GameEventLog.isOpen && enemy.GetComponent<AgentHealth>() is { } health)
+            GameEventLog.Record(GameEvents.antRelease, health.eventId, name, GameEventValue.Name(EnemySpawnMehod));
+        if (gpm is { hasGameStarted: true }) enemy.Movement?.startToFollow();
         if (enemy.Movement is not null) enemy.Movement.moveAtStart = move;
     }
 
-    /// <summary>The template index of release number <paramref name="n"/>; -1 when there are no templates.</summary>
-    public int NextIndex(int n) => EnemyPrefabs.Count == 0 ? -1 : EnemySpawnMehod switch
+    // The template index of release number n, over the whole list; -1 when there are no templates.
+    private int NextIndex(int n) => EnemyPrefabs.Count == 0 ? -1 : EnemySpawnMehod switch
     {
         SpawnMethod.Random => Rand.Range(0, EnemyPrefabs.Count),
         _ => n % EnemyPrefabs.Count,

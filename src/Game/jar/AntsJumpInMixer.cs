@@ -69,7 +69,7 @@ public sealed class AntsJumpInMixer : Component
         if (jumpVolume is null || myT is null) return;
         var target = getRandomPositionInBounds(jumpVolume.bounds);
         if (agentHealth is not null) agentHealth.enabled = false;
-        GameEventLog.Record(GameEvents.antJar, agentHealth?.eventId ?? 0);
+        if (agentHealth is not null) GameEventLog.Record(GameEvents.antJar, agentHealth.eventId);
         myT.DOJump(target, JumpHeight, Jumps, JumpSeconds).SetEase(Ease.Linear).OnComplete(Land);
     }
 

@@ -123,7 +123,7 @@ public class EnemyMovementTests
         dead.health.killAgent(DeathCause.crushed);
 
         runner.GetComponent<AgentHealth>()!.killAgent(DeathCause.crushed); // the last runner: game over
-        w.world.StepSeconds(0.1f); // one step of the running chase
+        w.world.Step();
         var area = w.zone.AntsTargetCollider!.bounds;
         foreach (var ant in new[] { chasing, idle })
         {
@@ -133,6 +133,7 @@ public class EnemyMovementTests
             Assert.InRange(ant.movement.Target.Z, area.min.Z, area.max.Z);
             Assert.True(Vector3.Distance(ant.agent.destination, ant.movement.Target) < 0.01f);
         }
+        w.world.StepSeconds(0.15f); // the chase's next step
         Assert.Equal(2 * fast, chasing.agent.speed);
         Assert.Equal(idleSpeed, idle.agent.speed); // no chase running: one destination, the old speed
         Assert.False(dead.agent.enabled);

@@ -14,11 +14,15 @@ namespace JarPush.Game.Tests.Scenarios;
 /// <summary>A fixture level played headless with one start touch and nothing more: the ants win.</summary>
 public class AntsScenarioTests
 {
+    // The fail screen's restart stands between the game over and the reload: without one in the
+    // game scene the test plays its part, once the ants are in the jar.
+    private const string DirectRestart = "\"gameOverEvent\": [{\"target\": \"gameManager#GameManager\", \"method\": \"LostGame\"}]";
+
     [Fact]
     public void Idle_play_is_lost_to_the_ants_which_end_in_the_jar_and_the_level_loads_again()
     {
-        using var f = new PushFixture("Ants", editGameScene: PushFixture.NoRestart);
-        var events = f.events;
+        var events = new StringWriter();
+        using var f = new PushFixture("Ants", editGameScene: s => s.Replace(DirectRestart, "\"gameOverEvent\": []"), events: events);
         try
         {
             var firstManager = GameManager.Instance!;

@@ -20,7 +20,6 @@ public class Level1AntsTests
     public void The_first_ants_come_for_the_crowd_under_the_first_roof_and_a_cut_of_the_roof_crushes_them()
     {
         using var world = GameWorld.Create(seed: 2);
-        InputState.Reset();
         GameManager.launchLevel = 1;
         var events = new StringWriter();
         GameEventLog.Open(events);

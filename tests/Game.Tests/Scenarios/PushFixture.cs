@@ -1,6 +1,5 @@
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
-using JarPush.Engine.Input;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tests;
@@ -18,12 +17,10 @@ namespace JarPush.Game.Tests.Scenarios;
 internal sealed class PushFixture : IDisposable
 {
     public readonly TestWorld world;
-
-    /// <summary>The events log from the game's set-up on (the set-up closes any log opened before).</summary>
-    public readonly StringWriter events = new();
     private readonly string root;
 
-    public PushFixture(string fixture, int seed = 3, Func<string, string>? editGameScene = null)
+    /// <param name="events">Where the events log writes from the start (the set-up closes any open log).</param>
+    public PushFixture(string fixture, int seed = 3, Func<string, string>? editGameScene = null, TextWriter? events = null)
     {
         root = Path.Combine(Path.GetTempPath(), "jarpush-push-" + Guid.NewGuid().ToString("N"));
         CopyTree(Resources.shippedRoot, root);
@@ -35,21 +32,13 @@ internal sealed class PushFixture : IDisposable
             File.WriteAllText(scene, editGameScene(File.ReadAllText(scene)));
         }
         world = GameWorld.Create(seed, root);
-        GameEventLog.Open(events);
+        if (events is not null) GameEventLog.Open(events);
         GameManager.launchLevel = 1;
-        InputState.Reset(); // a pointer another test left held would swallow the start touch
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);
         world.runner.LoadSceneNow(0);
         world.Step(2);
     }
-
-    // The fail screen's restart stands between the game over and the reload: without one in the
-    // game scene a test plays past the loss, as long as it needs.
-    private const string DirectRestart = "\"gameOverEvent\": [{\"target\": \"gameManager#GameManager\", \"method\": \"LostGame\"}]";
-
-    /// <summary>The game scene without its reload on a loss.</summary>
-    public static string NoRestart(string gameScene) => gameScene.Replace(DirectRestart, "\"gameOverEvent\": []");
 
     private static void CopyTree(string from, string to)
     {
@@ -62,7 +51,6 @@ internal sealed class PushFixture : IDisposable
 
     public void Dispose()
     {
-        GameEventLog.Close();
         world.Dispose();
         Directory.Delete(root, recursive: true);
     }
