@@ -7,23 +7,28 @@ using JarPush.Engine.Physics;
 namespace JarPush.Bench;
 
 /// <summary>
-/// The sandbox under stress (budget 4 ms a frame): 300 runners and 300 ants that keep walking —
-/// each picks a new goal ten times a second, as the crowd does — and 100 parts that keep falling.
+/// The sandbox under stress (budget 4 ms a frame at 300 of each, 10 ms at 600): runners and as
+/// many ants that keep walking — each picks a new goal ten times a second, as the crowd does — and
+/// 100 parts that keep falling. The crowd sizes print the cost curve, which should grow at most
+/// 2.5 times per doubling.
 /// </summary>
 [MemoryDiagnoser]
 public class StressBenchmarks
 {
-    private const int RetargetsPerFrame = 100;
     private readonly GameBenchmarks _game = new();
     private NavAgent[] _agents = [];
     private RigidBody[] _parts = [];
     private int _next;
 
+    /// <summary>Runners on the course, and as many ants.</summary>
+    [Params(150, 300, 600, 1_200)]
+    public int each;
+
     [GlobalSetup]
     public void Setup()
     {
         _game.Setup();
-        GameBenchmarks.AddStressLoad(Scene.current);
+        GameBenchmarks.AddStressLoad(Scene.current, each);
         _agents = Scene.current.FindObjectsOfType<NavAgent>();
         _parts = Scene.current.FindObjectsOfType<RigidBody>().Where(b => b.name == "part").ToArray();
         for (var i = 0; i < 30; i++) StressFrame();
@@ -35,7 +40,8 @@ public class StressBenchmarks
     [Benchmark]
     public void StressFrame()
     {
-        for (var i = 0; i < RetargetsPerFrame; i++)
+        // A tenth of a second's retargets each frame: a sixth of the crowd.
+        for (var i = 0; i < _agents.Length / 6; i++)
         {
             _next = (_next + 1) % _agents.Length;
             _agents[_next].SetDestination(new Vector3(Rand.Range(-3f, 3f), 0f, Rand.Range(-20f, 60f)));
