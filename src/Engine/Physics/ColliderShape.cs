@@ -12,6 +12,7 @@ namespace JarPush.Engine.Physics;
 internal sealed class ColliderShape : TransformedShape
 {
     public readonly Collider collider;
+    public readonly bool trigger;              // the collider's, fixed for the shape's life (a change builds a new shape)
     public readonly ShapeKind kind;
     public readonly Vector3 localPosition;     // the inner shape's origin in the body frame
     public readonly Quaternion localRotation;
@@ -23,6 +24,7 @@ internal sealed class ColliderShape : TransformedShape
         : base(inner, translation, JMatrix.CreateFromQuaternion(rotation))
     {
         this.collider = collider;
+        trigger = collider.trigger;
         localPosition = translation;
         localRotation = rotation;
         switch (inner)

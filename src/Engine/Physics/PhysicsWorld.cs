@@ -144,11 +144,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadListener,
 
     private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        // Called for every overlap of every moved proxy (a dense crowd: ~100 each): the shape's own fields first.
         if (a is not ColliderShape sa || b is not ColliderShape sb) return World.DefaultDynamicTreeFilter(a, b);
+        if (sa.trigger || sb.trigger) return false;
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
-        return ba != bb && !sa.collider.trigger && !sb.collider.trigger &&
-               (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
+        return ba != bb && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
     }
 
     public void FixedStep(float dt)
