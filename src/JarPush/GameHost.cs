@@ -67,14 +67,26 @@ public static class GameHost
         using var runner = CreateRunner();
         runner.input = script;
         runner.LoadSceneNow(0);
-        if (options.headless) return RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds);
+        if (options.profile) runner.profile = new FrameProfile();
+        if (options.headless)
+        {
+            var code = RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds);
+            PrintProfile(runner, "frame time (all but drawing: headless)");
+            return code;
+        }
         var result = GameWindow.Run(runner, new WindowOptions
         {
             seconds = options.seconds ?? 0f,
             screenshotPath = options.screenshot is null ? null : Path.GetFullPath(options.screenshot),
             screenshotAt = options.screenshotAt,
         });
+        PrintProfile(runner, "frame time (real time from frame to frame, frame-rate limit included)");
         return result == 0 && runner.sceneLoadError is not null ? ExitBrokenData : result;
+    }
+
+    private static void PrintProfile(FrameRunner runner, string frameTimeTitle)
+    {
+        if (runner.profile is { frameCount: > 0 } profile) Console.WriteLine(profile.Report(frameTimeTitle));
     }
 
     // Test mode plays exactly the template asked for: missing, broken or with refused values, it is not played.
@@ -108,7 +120,11 @@ public static class GameHost
     public static int RunHeadless(FrameRunner runner, float seconds)
     {
         var frames = (long)Math.Ceiling(seconds / (double)HeadlessStep);
-        for (long i = 0; i < frames && runner.sceneLoadError is null; i++) runner.Step(HeadlessStep);
+        for (long i = 0; i < frames && runner.sceneLoadError is null; i++)
+        {
+            runner.Step(HeadlessStep);
+            runner.profile?.EndFrame();
+        }
         // The failure is already on standard error and in the log, from the scene load.
         if (runner.sceneLoadError is not null) return ExitBrokenData;
         Log.Info($"headless run ended after {Time.frameCount} frames ({Time.timeAsDouble:0.00} s of game time)");

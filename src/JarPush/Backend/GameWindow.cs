@@ -68,6 +68,7 @@ public static class GameWindow
         runner.input = windowInput;
         var frames = 0;
         var started = System.Diagnostics.Stopwatch.StartNew();
+        var frameClock = System.Diagnostics.Stopwatch.StartNew();
         var shotTaken = false;
         try
         {
@@ -77,6 +78,8 @@ public static class GameWindow
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = first ? 1f / Math.Max(1, options.targetFps) : Raylib.GetFrameTime();
+                if (!first) runner.profile?.EndFrame(frameClock.Elapsed.TotalMilliseconds);
+                frameClock.Restart();
                 first = false;
                 runner.Step(dt);
                 ApplyFrameRate(options);
@@ -95,6 +98,12 @@ public static class GameWindow
                 {
                     shotTaken = true;
                     if (!SaveScreenshot(path)) result = 3;
+                }
+                if (runner.profile is { } profile)
+                {
+                    // What the CPU spends handing this frame to the GPU, before the swap and the frame-rate wait.
+                    Rlgl.DrawRenderBatchActive();
+                    profile.Lap(FramePhase.Drawing);
                 }
                 Raylib.EndDrawing();
 
