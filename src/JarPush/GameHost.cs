@@ -79,6 +79,7 @@ public static class GameHost
             seconds = options.seconds ?? 0f,
             screenshotPath = options.screenshot is null ? null : Path.GetFullPath(options.screenshot),
             screenshotAt = options.screenshotAt,
+            quality = options.quality,
         });
         PrintProfile(runner, "frame time (real time from frame to frame, frame-rate limit included)");
         return result == 0 && runner.sceneLoadError is not null ? ExitBrokenData : result;

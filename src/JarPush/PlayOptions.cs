@@ -12,4 +12,5 @@ public sealed record PlayOptions(
     int? level = null,
     string? eventsFile = null,
     string? resourceFolder = null,
-    bool profile = false);
+    bool profile = false,
+    Backend.RenderQuality quality = Backend.RenderQuality.Auto);

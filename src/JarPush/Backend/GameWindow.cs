@@ -31,16 +31,19 @@ public static class GameWindow
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.VSyncHint;
-        if (options.resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.antialias) flags |= ConfigFlags.Msaa4xHint;
-        if (options.hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.width, options.height, options.title);
-        if (!Raylib.IsWindowReady())
+        // Auto opens without multisampling, which must be chosen before the window exists, and
+        // opens again with it once the renderer turns out to be a driver's.
+        if (!OpenWindow(options, multisample: options.quality == RenderQuality.High)) return 3;
+        if (options.quality == RenderQuality.Auto)
         {
-            Console.Error.WriteLine("jarpush: the window could not be opened");
-            return 3;
+            var renderer = SoftwareRenderer.Name();
+            var software = SoftwareRenderer.IsSoftware(renderer);
+            Log.Info($"renderer {(renderer.Length > 0 ? renderer : "unknown")}: {(software ? "software, low quality (no multisampling)" : "high quality")}");
+            if (!software)
+            {
+                Raylib.CloseWindow();
+                if (!OpenWindow(options, multisample: true)) return 3;
+            }
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.targetFps > 0) Raylib.SetTargetFPS(options.targetFps);
@@ -126,6 +129,19 @@ public static class GameWindow
             Raylib.CloseWindow();
         }
         return result;
+    }
+
+    private static bool OpenWindow(WindowOptions options, bool multisample)
+    {
+        var flags = ConfigFlags.VSyncHint;
+        if (options.resizable) flags |= ConfigFlags.ResizableWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (options.hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.width, options.height, options.title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("jarpush: the window could not be opened");
+        return false;
     }
 
     // With no scene there is no interface of the game's own to say what went wrong: the window says it.
