@@ -25,7 +25,7 @@ public static class Program
         var level = OptionValues.WholeNumber("--level", "Play level template N in test mode (the stored progress is neither read nor changed).", "a level template number", min: 0);
         var events = OptionValues.Path("--events", "Write one JSON line per game event (progression, deaths, cuts, outcome) to this file.", "a file");
         var profile = new Option<bool>("--profile") { Description = "At exit, print each engine phase's time and allocation per frame (mean, p50, p95, p99) and the frame-time distribution." };
-        var quality = new Option<Backend.RenderQuality>("--quality") { Description = "auto (default: low on a software renderer), low (no multisampled edges) or high." };
+        var quality = OptionValues.Choice<Backend.RenderQuality>("--quality", "auto (default: low on a software renderer), low (no multisampled edges) or high.");
         var input = OptionValues.Path("--input", "Play scripted pointer and key events from this JSON file (a list of {\"t\", \"type\", \"x\", \"y\"}).", "a file");
 
         var root = new RootCommand("JarPush: push the jar, cut the fruit, fill the blender.")
