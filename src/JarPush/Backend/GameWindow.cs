@@ -72,6 +72,8 @@ public static class GameWindow
         var frames = 0;
         var started = System.Diagnostics.Stopwatch.StartNew();
         var frameClock = System.Diagnostics.Stopwatch.StartNew();
+        long drawCalls = 0;
+        var mostDrawCalls = 0;
         var shotTaken = false;
         try
         {
@@ -107,6 +109,8 @@ public static class GameWindow
                     // What the CPU spends handing this frame to the GPU, before the swap and the frame-rate wait.
                     Rlgl.DrawRenderBatchActive();
                     profile.Lap(FramePhase.Drawing);
+                    drawCalls += scene.drawCalls;
+                    mostDrawCalls = Math.Max(mostDrawCalls, scene.drawCalls);
                 }
                 Raylib.EndDrawing();
 
@@ -116,6 +120,7 @@ public static class GameWindow
         }
         finally
         {
+            if (runner.profile is not null && frames > 0) Console.WriteLine($"scene draw calls a frame: mean {(double)drawCalls / frames:0.0}, most {mostDrawCalls}");
             Log.Info($"window: {frames} frames in {started.Elapsed.TotalSeconds:0.0} s ({(frames > 0 ? started.Elapsed.TotalMilliseconds / frames : 0):0.0} ms a frame)");
             runner.input = previousInput;
             windowInput.Dispose();
