@@ -12,7 +12,12 @@ namespace JarPush.Engine.Physics;
 internal sealed class ColliderShape : TransformedShape
 {
     public readonly Collider collider;
-    public readonly bool trigger;              // the collider's, fixed for the shape's life (a change builds a new shape)
+    // Read by the pair filter and the trigger pass for every overlap found, so kept on the shape
+    // (no trip to the collider): its trigger flag and id are fixed for the shape's life (a change
+    // builds a new shape); the world keeps its layer up to date.
+    public readonly bool trigger;
+    public readonly int colliderId;
+    public int layer;
     public readonly ShapeKind kind;
     public readonly Vector3 localPosition;     // the inner shape's origin in the body frame
     public readonly Quaternion localRotation;
@@ -25,6 +30,8 @@ internal sealed class ColliderShape : TransformedShape
     {
         this.collider = collider;
         trigger = collider.trigger;
+        colliderId = collider.id;
+        layer = collider.layer;
         localPosition = translation;
         localRotation = rotation;
         switch (inner)

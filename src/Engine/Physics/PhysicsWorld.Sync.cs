@@ -324,6 +324,7 @@ public sealed partial class PhysicsWorld
             if (layer != c.layer)
             {
                 c.layer = layer;
+                if (c.shape is not null) c.shape.layer = layer;
                 _recheckContacts = true;
             }
             if (c.shape is null) continue;
