@@ -3,14 +3,19 @@ using BenchmarkDotNet.Attributes;
 using JarPush.Engine.Core;
 using JarPush.Engine.Navigation;
 using JarPush.Engine.Physics;
+using JarPush.Game.Agents;
+using JarPush.Game.Enemies;
+using JarPush.Game.Runners;
 
 namespace JarPush.Bench;
 
 /// <summary>
-/// The sandbox under stress (budget 4 ms a frame at 300 of each, 10 ms at 600): runners and as
-/// many ants that keep walking — each picks a new goal ten times a second, as the crowd does — and
-/// 100 parts that keep falling. The crowd sizes print the cost curve, which should grow at most
-/// 2.5 times per doubling.
+/// The sandbox under stress (budget 4 ms a frame at 300 of each, 10 ms at 600): runners that keep
+/// walking — each picks a new goal ten times a second, as the crowd does — as many ants that chase
+/// them with their own chase and bite components, and 100 parts that keep falling. The runners'
+/// attack radii name no runner: every contact runs the bite's checks but kills nobody, so the load
+/// stays the same however long the run. The crowd sizes print the cost curve, which should grow
+/// at most 2.5 times per doubling.
 /// </summary>
 [MemoryDiagnoser]
 public class StressBenchmarks
@@ -29,7 +34,9 @@ public class StressBenchmarks
     {
         _game.Setup();
         GameBenchmarks.AddStressLoad(Scene.current, each);
-        _agents = Scene.current.FindObjectsOfType<NavAgent>();
+        _agents = Scene.current.FindObjectsOfType<Player>().Select(p => p.GetComponent<NavAgent>()!).ToArray();
+        foreach (var radius in Scene.current.FindObjectsOfType<AttackRadius>()) radius.agentHealth = null;
+        foreach (var chase in Scene.current.FindObjectsOfType<EnemyMovement>()) chase.startToFollow();
         _parts = Scene.current.FindObjectsOfType<RigidBody>().Where(b => b.name == "part").ToArray();
         for (var i = 0; i < 30; i++) StressFrame();
     }

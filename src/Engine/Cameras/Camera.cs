@@ -26,6 +26,11 @@ public sealed class Camera : Component
     [DataRange(0.01, 1_000_000)] public float farClipPlane = 300f;
     /// <summary>Cameras with a higher depth draw later (on top).</summary>
     public float depth;
+    /// <summary>The layers this camera draws, one bit per layer (−1: all of them).</summary>
+    public int cullingMask = -1;
+
+    /// <summary>Whether this camera draws objects of the given layer (0–31).</summary>
+    public bool Draws(int layer) => (cullingMask & (1 << layer)) != 0;
 
     /// <summary>Width ÷ height; follows the screen unless set (set 0 to follow the screen again).</summary>
     public float aspect

@@ -23,7 +23,7 @@ public static class EngineState
     /// Back to the state of a fresh process: a frame runner left open is disposed (its objects count
     /// as destroyed), then time, random stream, input and touch listeners, render and camera lists,
     /// slicing, navigation, physics, layer names and tween managers, resources and their providers, audio,
-    /// screen and application settings, preferences (in memory), analytics, the publisher SDK
+    /// screen and application settings, the host's pause, preferences (in memory), analytics, the publisher SDK
     /// and the log's sinks. Caches of facts about code (component types, hooks, field walks) and
     /// the built-in default materials stay.
     /// </summary>
@@ -57,6 +57,7 @@ public static class EngineState
         AudioOutput.Reset();
         Screen.Reset();
         Application.Reset();
+        HostPause.Reset();
         Preferences.current = Preferences.InMemory();
         Analytics.Reset();
         PublisherSdk.Reset();

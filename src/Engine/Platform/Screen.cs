@@ -14,6 +14,9 @@ public static class Screen
 
     public static float aspect => (float)width / height;
 
+    /// <summary>The window has no drawing area (minimised); width and height then read 1.</summary>
+    public static bool isEmpty { get; private set; }
+
     /// <summary>Seconds of inactivity before the screen may sleep, or a <see cref="SleepTimeout"/> value.</summary>
     public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
 
@@ -25,6 +28,7 @@ public static class Screen
 
     public static void SetSize(int pixelWidth, int pixelHeight)
     {
+        isEmpty = pixelWidth <= 0 || pixelHeight <= 0;
         width = Math.Max(1, pixelWidth);
         height = Math.Max(1, pixelHeight);
     }

@@ -18,5 +18,9 @@ public static class ContentResources
         Resources.Register(AntPath, () => new Template(AntPath, AntModel.Build()));
         GamePalette.Register();
         GameSounds.Register();
+        EffectAssets.Register();
+        BuildingModels.Register();
+        JointedAntModel.Register();
+        JarModel.Register();
     }
 }

@@ -6,10 +6,13 @@ namespace JarPush.Game.Common;
 /// <summary>
 /// The game's physics layers: the one place their numbers are written. Code uses these constants;
 /// data files and Settings/Physics.json use the same names (<c>"layer": "Ground"</c>), which
-/// <see cref="Register"/> hands to the engine. Layers 0–7 and the rest are unused.
+/// <see cref="Register"/> hands to the engine. Layers 0–4, 6, 7 and the rest are unused.
 /// </summary>
 public static class GameLayers
 {
+    /// <summary>The swipe trail, drawn only by its own overlay camera over the scene.</summary>
+    public const int SwipeTrail = 5;
+
     /// <summary>Cuttable objects and the live parts of a cut.</summary>
     public const int Cuttable = 8;
 

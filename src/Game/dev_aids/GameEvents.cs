@@ -15,6 +15,12 @@ public static class GameEvents
     public static readonly GameEvent outcome = Define("outcome", "result:won|lost", "level", "playTime");
     public static readonly GameEvent death = Define("death", "id", "agent:player|enemy", "name", "cause:crushed|bite|kill_zone|fall_zone|other");
     public static readonly GameEvent cut = Define("cut", "object", "parts");
+    public static readonly GameEvent runnerStart = Define("runner_start", "id", "agent:player", "how:start|group");
+    public static readonly GameEvent fruit = Define("fruit", "id", "action:join|leave", "volume", "total");
+    public static readonly GameEvent jar = Define("jar", "progress", "moving");
+    public static readonly GameEvent jarEnd = Define("jar_end");
+    public static readonly GameEvent antRelease = Define("ant_release", "id", "spawner", "method:RoundRobin|Random");
+    public static readonly GameEvent antJar = Define("ant_jar", "id");
 
     /// <summary>Every event, in the order listed.</summary>
     public static IReadOnlyList<GameEvent> all => All;

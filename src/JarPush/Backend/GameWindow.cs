@@ -11,8 +11,8 @@ namespace JarPush.Backend;
 /// The desktop window: each frame it reads the mouse and keyboard into the engine's input,
 /// steps the frame runner by the real frame time, and draws the engine's rendering data (3D
 /// scene, then the user interface, then the game-drawn pointer). F3 shows the navigation mesh
-/// and paths; F11 toggles borderless
-/// fullscreen; Esc does not close the window (the game decides what it means).
+/// and paths; F11 toggles borderless fullscreen. Esc and P pause (see <see cref="HostPause"/>),
+/// as does losing the focus; the pause overlay resumes or quits.
 /// </summary>
 public static class GameWindow
 {
@@ -66,6 +66,9 @@ public static class GameWindow
         var fonts = new Fonts();
         var scene = new SceneRenderer(textures, fonts);
         var ui = new UiRenderer(textures, fonts);
+        var pauseOverlay = new PauseOverlay(fonts);
+        HostPause.hostRunning = true;
+        var wasFocused = Raylib.IsWindowFocused();
         var previousInput = runner.input;
         var windowInput = new RaylibInput(previousInput as InputFeed);
         runner.input = windowInput;
@@ -86,20 +89,37 @@ public static class GameWindow
                 if (!first) runner.profile?.EndFrame(frameClock.Elapsed.TotalMilliseconds);
                 frameClock.Restart();
                 first = false;
-                runner.Step(dt);
+                // Losing the focus pauses; coming back leaves the choice to resume to the player.
+                var focused = Raylib.IsWindowFocused();
+                if (wasFocused && !focused) HostPause.PauseForFocusLoss();
+                wasFocused = focused;
+                var wasPaused = HostPause.isPaused;
+                HostPause.Frame(runner, dt);
+                var quit = false;
+                if (wasPaused && HostPause.isPaused)
+                {
+                    var choice = pauseOverlay.Update(Screen.width, Screen.height);
+                    if (choice == PauseOverlay.Choice.Resume) HostPause.Resume();
+                    quit = choice == PauseOverlay.Choice.Quit;
+                }
                 ApplyFrameRate(options);
                 // Read through the engine's input, so a scripted F3 toggles it too.
                 if (InputState.GetKeyDown(Key.F3)) Engine.Navigation.NavDebugDraw.enabled = !Engine.Navigation.NavDebugDraw.enabled;
                 frames++;
                 audio?.Update();
 
+                // Drawing is timed from here: audio and window chores, and a paused frame's missing step, stay out.
+                runner.profile?.Restart();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RaylibConvert.ToRaylib(RenderSettings.skyHorizon));
                 scene.Draw(Screen.width, Screen.height);
                 ui.Draw(Screen.width, Screen.height);
-                ui.DrawPointer();
+                if (HostPause.isPaused) pauseOverlay.Draw(Screen.width, Screen.height);
+                ui.DrawPointer(systemPointer: HostPause.isPaused || !focused);
                 if (runner.sceneLoadError is { } error) DrawError(fonts, error);
-                if (options.screenshotPath is { } path && !shotTaken && Time.timeAsDouble + 1e-4 >= options.screenshotAt)
+                // Game time stands while paused: a pause that has shown for a moment is pictured instead.
+                var shotDue = Time.timeAsDouble + 1e-4 >= options.screenshotAt || HostPause.pausedSeconds >= PausedShotDelay;
+                if (options.screenshotPath is { } path && !shotTaken && shotDue)
                 {
                     shotTaken = true;
                     if (!SaveScreenshot(path)) result = 3;
@@ -114,7 +134,7 @@ public static class GameWindow
                 }
                 Raylib.EndDrawing();
 
-                if (shotTaken) break;
+                if (shotTaken || quit) break;
                 if (options.seconds > 0f && Time.unscaledTimeAsDouble >= options.seconds) break;
             }
         }
@@ -122,6 +142,7 @@ public static class GameWindow
         {
             if (runner.profile is not null && frames > 0) Console.WriteLine($"scene draw calls a frame: mean {(double)drawCalls / frames:0.0}, most {mostDrawCalls}");
             Log.Info($"window: {frames} frames in {started.Elapsed.TotalSeconds:0.0} s ({(frames > 0 ? started.Elapsed.TotalMilliseconds / frames : 0):0.0} ms a frame)");
+            HostPause.Reset();
             runner.input = previousInput;
             windowInput.Dispose();
             InputState.Reset();
@@ -135,6 +156,8 @@ public static class GameWindow
         }
         return result;
     }
+
+    private const float PausedShotDelay = 0.5f;
 
     private static bool OpenWindow(WindowOptions options, bool multisample)
     {

@@ -14,7 +14,8 @@ namespace JarPush.Backend;
 
 /// <summary>
 /// Draws the engine's rendering data with raylib: sky gradient, opaque meshes (culled against
-/// the camera's view), blob shadows, transparent meshes back to front, particles, then 3D text.
+/// the camera's view), blob shadows, transparent meshes back to front, particles, the layers of
+/// overlay cameras, then 3D text.
 /// The engine camera shows its right to the screen's right, so the engine's counter-clockwise
 /// front faces arrive clockwise on screen: the 3D pass culls the other face than raylib does.
 /// </summary>
@@ -32,6 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(TextRenderer text, float depth)> _texts = [];
     private readonly Fonts _fonts;
     private static readonly Comparison<TransparentDraw> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
+    private static readonly Comparison<Camera> LowestDepthFirst = (a, b) => a.depth.CompareTo(b.depth);
+    private readonly List<Camera> _overlays = [];
 
     private struct TransparentDraw
     {
@@ -98,6 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (sp.Z > cam.nearClipPlane && t.text.Length > 0) _texts.Add((t, sp.Z));
                 continue;
             }
+            if (!cam.Draws(r.sceneObject.layer)) continue;
             var mesh = r.drawMesh;
             if (mesh is null || mesh.vertexCount == 0) continue;
             if (!frustum.Intersects(r.bounds)) { culled++; continue; }
@@ -134,10 +138,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         _navDebug.Draw();
+        DrawOverlayCameras(cam);
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
         DrawTexts(cam, height);
+    }
+
+    /// <summary>
+    /// Cameras with a higher depth than the main one draw their layers over the finished scene,
+    /// lowest depth first, each through its own view and without the depth test (screen-space
+    /// effects such as the swipe trail, which must never hide behind the world).
+    /// </summary>
+    private void DrawOverlayCameras(Camera main)
+    {
+        _overlays.Clear();
+        var cameras = RenderWorld.cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i] != main && cameras[i].depth > main.depth) _overlays.Add(cameras[i]);
+        if (_overlays.Count == 0) return;
+        _overlays.Sort(LowestDepthFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (var overlay in _overlays)
+        {
+            Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(overlay.projectionMatrix));
+            Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(overlay.worldToCameraMatrix));
+            var renderers = RenderWorld.renderers;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r is TextRenderer || !overlay.Draws(r.sceneObject.layer)) continue;
+                var mesh = r.drawMesh;
+                if (mesh is null || mesh.vertexCount == 0) continue;
+                var parts = _meshes.Get(mesh);
+                var model = r.transform.localToWorldMatrix;
+                for (var s = 0; s < parts.Length; s++)
+                {
+                    var mat = r.GetMaterialForSubMesh(s);
+                    DrawPart(parts[s], model, RaylibConvert.ToVector(r.GetDrawColor(s)), mat is null || mat.shader == ShaderKind.Lit,
+                        mat?.mainTexture, mat?.doubleSided ?? false);
+                }
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.EnableDepthTest();
     }
 
     private void DrawPart(GpuMeshCache.Part part, Matrix4x4 model, Vector4 color, bool lit, EngineTexture? texture, bool doubleSided)

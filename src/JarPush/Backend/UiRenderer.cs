@@ -139,11 +139,14 @@ internal sealed class UiRenderer(GpuTextureCache textures, Fonts fonts)
             text.outlineWidth * scale, outline);
     }
 
-    /// <summary>The pointer image drawn by the game, with its hot spot on the pointer.</summary>
-    public void DrawPointer()
+    /// <summary>
+    /// The pointer image drawn by the game, with its hot spot on the pointer, or the system
+    /// pointer when asked (paused, or the window without the focus).
+    /// </summary>
+    public void DrawPointer(bool systemPointer = false)
     {
-        var image = DesktopPointer.image;
-        if (!DesktopPointer.visible)
+        var image = systemPointer ? null : DesktopPointer.image;
+        if (!DesktopPointer.visible && !systemPointer)
         {
             if (!Raylib.IsCursorHidden()) Raylib.HideCursor();
             return;
@@ -156,7 +159,8 @@ internal sealed class UiRenderer(GpuTextureCache textures, Fonts fonts)
         if (!Raylib.IsCursorHidden()) Raylib.HideCursor();
         if (!Raylib.IsCursorOnScreen()) return;
         var tex = textures.Get(image);
-        var at = Raylib.GetMousePosition() - DesktopPointer.hotSpot;
+        // Where the game sees the pointer (the window's mouse, or a script's), y turned downwards.
+        var at = new Vector2(InputState.mousePosition.X, Raylib.GetScreenHeight() - InputState.mousePosition.Y) - DesktopPointer.hotSpot;
         Raylib.DrawTextureV(tex, at, Raylib_cs.Color.White);
     }
 }

@@ -22,7 +22,13 @@ public class EventLogContractTests
     public void Every_line_of_a_scripted_run_is_a_listed_event_with_exactly_its_fields()
     {
         var events = new StringWriter();
-        using (SandboxCutTests.Boot(events, ScriptedInputSource.FromJson(Swipes), seconds: 4f)) GameEventLog.Close();
+        using (var world = SandboxCutTests.Boot(events, ScriptedInputSource.FromJson(Swipes), seconds: 4f))
+        {
+            // The crowd has run off after the jar by now: whoever the swipes missed dies here, so the run is lost.
+            foreach (var agent in world.scene.FindObjectsOfType<AgentHealth>()) agent.killAgent(DeathCause.crushed);
+            world.StepSeconds(3f);
+            GameEventLog.Close();
+        }
 
         var lines = events.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var seen = new HashSet<string>();
