@@ -67,7 +67,11 @@ public static class GameHost
         using var runner = CreateRunner();
         runner.input = script;
         runner.LoadSceneNow(0);
-        if (options.profile) runner.profile = new FrameProfile();
+        if (options.profile)
+        {
+            NoteFirstFrame();
+            runner.profile = new FrameProfile();
+        }
         if (options.headless)
         {
             var code = RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds);
@@ -87,8 +91,15 @@ public static class GameHost
 
     private static void PrintProfile(FrameRunner runner, string frameTimeTitle)
     {
-        if (runner.profile is { frameCount: > 0 } profile) Console.WriteLine(profile.Report(frameTimeTitle));
+        if (runner.profile is not { frameCount: > 0 } profile) return;
+        Console.WriteLine($"start-up: the first frame began {_firstFrameSeconds * 1000:0} ms after the process started");
+        Console.WriteLine(profile.Report(frameTimeTitle));
     }
+
+    private static double _firstFrameSeconds;
+
+    private static void NoteFirstFrame() =>
+        _firstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     // Test mode plays exactly the template asked for: missing, broken or with refused values, it is not played.
     private static bool CheckLevel(int level)

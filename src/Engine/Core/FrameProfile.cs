@@ -22,6 +22,7 @@ public sealed class FrameProfile
     private readonly List<float>[] _ms = new List<float>[PhaseCount];
     private readonly List<float>[] _allocated = new List<float>[PhaseCount];
     private readonly List<float> _frameMs = [];
+    private readonly int[] _collectionsAtStart = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
     private long _lastTick;
     private long _lastBytes;
 
@@ -90,7 +91,7 @@ public sealed class FrameProfile
     {
         var s = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        s.AppendLine(inv, $"profile of {frameCount} frames");
+        s.AppendLine(inv, $"profile of {frameCount} frames; garbage collections during them: gen 0 {GC.CollectionCount(0) - _collectionsAtStart[0]}, gen 1 {GC.CollectionCount(1) - _collectionsAtStart[1]}, gen 2 {GC.CollectionCount(2) - _collectionsAtStart[2]}");
         s.AppendLine("phase         mean ms    p50 ms    p95 ms    p99 ms   mean B   p50 B    p95 B    p99 B");
         var totalMs = new float[frameCount];
         var totalB = new float[frameCount];
