@@ -15,10 +15,9 @@ internal sealed class LayerPairFilter(LayerCollisionMatrix layers) : IBroadPhase
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        if (a.trigger || b.trigger) return false;
         if (a.RigidBody?.MotionType != MotionType.Dynamic && b.RigidBody?.MotionType != MotionType.Dynamic) return false;
-        var ca = a.collider;
-        var cb = b.collider;
-        return !ca.trigger && !cb.trigger && Allows(layers, ca, cb);
+        return Allows(layers, a.collider, b.collider);
     }
 
     /// <summary>The matrix and the ignored pairs allow the two colliders to meet.</summary>
