@@ -67,15 +67,39 @@ public static class GameHost
         using var runner = CreateRunner();
         runner.input = script;
         runner.LoadSceneNow(0);
-        if (options.headless) return RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds);
+        if (options.profile)
+        {
+            NoteFirstFrame();
+            runner.profile = new FrameProfile();
+        }
+        if (options.headless)
+        {
+            var code = RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds);
+            PrintProfile(runner, "frame time (all but drawing: headless)");
+            return code;
+        }
         var result = GameWindow.Run(runner, new WindowOptions
         {
             seconds = options.seconds ?? 0f,
             screenshotPath = options.screenshot is null ? null : Path.GetFullPath(options.screenshot),
             screenshotAt = options.screenshotAt,
+            quality = options.quality,
         });
+        PrintProfile(runner, "frame time (real time from frame to frame, frame-rate limit included)");
         return result == 0 && runner.sceneLoadError is not null ? ExitBrokenData : result;
     }
+
+    private static void PrintProfile(FrameRunner runner, string frameTimeTitle)
+    {
+        if (runner.profile is not { frameCount: > 0 } profile) return;
+        Console.WriteLine($"start-up: the first frame began {_firstFrameSeconds * 1000:0} ms after the process started");
+        Console.WriteLine(profile.Report(frameTimeTitle));
+    }
+
+    private static double _firstFrameSeconds;
+
+    private static void NoteFirstFrame() =>
+        _firstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     // Test mode plays exactly the template asked for: missing, broken or with refused values, it is not played.
     private static bool CheckLevel(int level)
@@ -108,7 +132,11 @@ public static class GameHost
     public static int RunHeadless(FrameRunner runner, float seconds)
     {
         var frames = (long)Math.Ceiling(seconds / (double)HeadlessStep);
-        for (long i = 0; i < frames && runner.sceneLoadError is null; i++) runner.Step(HeadlessStep);
+        for (long i = 0; i < frames && runner.sceneLoadError is null; i++)
+        {
+            runner.Step(HeadlessStep);
+            runner.profile?.EndFrame();
+        }
         // The failure is already on standard error and in the log, from the scene load.
         if (runner.sceneLoadError is not null) return ExitBrokenData;
         Log.Info($"headless run ended after {Time.frameCount} frames ({Time.timeAsDouble:0.00} s of game time)");

@@ -11,4 +11,6 @@ public sealed record PlayOptions(
     string? inputScript = null,
     int? level = null,
     string? eventsFile = null,
-    string? resourceFolder = null);
+    string? resourceFolder = null,
+    bool profile = false,
+    Backend.RenderQuality quality = Backend.RenderQuality.Auto);

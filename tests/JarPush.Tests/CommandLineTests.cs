@@ -7,6 +7,7 @@ public class CommandLineTests
 {
     [Theory]
     [InlineData(1, "--seconds", "--headless", "--seconds", "abc")]
+    [InlineData(1, "--quality", "--headless", "--quality", "best")]
     [InlineData(1, "--seconds", "--headless", "--seconds", "0")]
     [InlineData(1, "--seconds", "--headless", "--seconds", "NaN")]
     [InlineData(1, "--seconds", "--headless", "--seconds", "1e9")]

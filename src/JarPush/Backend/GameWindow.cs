@@ -31,16 +31,19 @@ public static class GameWindow
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.VSyncHint;
-        if (options.resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.antialias) flags |= ConfigFlags.Msaa4xHint;
-        if (options.hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.width, options.height, options.title);
-        if (!Raylib.IsWindowReady())
+        // Auto opens without multisampling, which must be chosen before the window exists, and
+        // opens again with it once the renderer turns out to be a driver's.
+        if (!OpenWindow(options, multisample: options.quality == RenderQuality.High)) return 3;
+        if (options.quality == RenderQuality.Auto)
         {
-            Console.Error.WriteLine("jarpush: the window could not be opened");
-            return 3;
+            var renderer = SoftwareRenderer.Name();
+            var software = SoftwareRenderer.IsSoftware(renderer);
+            Log.Info($"renderer {(renderer.Length > 0 ? renderer : "unknown")}: {(software ? "software, low quality (no multisampling)" : "high quality")}");
+            if (!software)
+            {
+                Raylib.CloseWindow();
+                if (!OpenWindow(options, multisample: true)) return 3;
+            }
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.targetFps > 0) Raylib.SetTargetFPS(options.targetFps);
@@ -71,6 +74,9 @@ public static class GameWindow
         runner.input = windowInput;
         var frames = 0;
         var started = System.Diagnostics.Stopwatch.StartNew();
+        var frameClock = System.Diagnostics.Stopwatch.StartNew();
+        long drawCalls = 0;
+        var mostDrawCalls = 0;
         var shotTaken = false;
         try
         {
@@ -80,6 +86,8 @@ public static class GameWindow
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = first ? 1f / Math.Max(1, options.targetFps) : Raylib.GetFrameTime();
+                if (!first) runner.profile?.EndFrame(frameClock.Elapsed.TotalMilliseconds);
+                frameClock.Restart();
                 first = false;
                 // Losing the focus pauses; coming back leaves the choice to resume to the player.
                 var focused = Raylib.IsWindowFocused();
@@ -100,6 +108,8 @@ public static class GameWindow
                 frames++;
                 audio?.Update();
 
+                // Drawing is timed from here: audio and window chores, and a paused frame's missing step, stay out.
+                runner.profile?.Restart();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RaylibConvert.ToRaylib(RenderSettings.skyHorizon));
                 scene.Draw(Screen.width, Screen.height);
@@ -114,6 +124,14 @@ public static class GameWindow
                     shotTaken = true;
                     if (!SaveScreenshot(path)) result = 3;
                 }
+                if (runner.profile is { } profile)
+                {
+                    // What the CPU spends handing this frame to the GPU, before the swap and the frame-rate wait.
+                    Rlgl.DrawRenderBatchActive();
+                    profile.Lap(FramePhase.Drawing);
+                    drawCalls += scene.drawCalls;
+                    mostDrawCalls = Math.Max(mostDrawCalls, scene.drawCalls);
+                }
                 Raylib.EndDrawing();
 
                 if (shotTaken || quit) break;
@@ -122,6 +140,7 @@ public static class GameWindow
         }
         finally
         {
+            if (runner.profile is not null && frames > 0) Console.WriteLine($"scene draw calls a frame: mean {(double)drawCalls / frames:0.0}, most {mostDrawCalls}");
             Log.Info($"window: {frames} frames in {started.Elapsed.TotalSeconds:0.0} s ({(frames > 0 ? started.Elapsed.TotalMilliseconds / frames : 0):0.0} ms a frame)");
             HostPause.Reset();
             runner.input = previousInput;
@@ -139,6 +158,19 @@ public static class GameWindow
     }
 
     private const float PausedShotDelay = 0.5f;
+
+    private static bool OpenWindow(WindowOptions options, bool multisample)
+    {
+        var flags = ConfigFlags.VSyncHint;
+        if (options.resizable) flags |= ConfigFlags.ResizableWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (options.hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.width, options.height, options.title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("jarpush: the window could not be opened");
+        return false;
+    }
 
     // With no scene there is no interface of the game's own to say what went wrong: the window says it.
     private static void DrawError(Fonts fonts, string error)

@@ -13,8 +13,8 @@ public sealed record WindowOptions
     public string? screenshotPath { get; init; }
     public float screenshotAt { get; init; }
     public int targetFps { get; init; } = 60;
-    /// <summary>Multisampled edges (costly under software GL).</summary>
-    public bool antialias { get; init; } = true;
+    /// <summary>Multisampled edges or not; Auto leaves them out on a software renderer.</summary>
+    public RenderQuality quality { get; init; } = RenderQuality.Auto;
     /// <summary>Open without showing the window (off-screen tests).</summary>
     public bool hidden { get; init; }
 }
