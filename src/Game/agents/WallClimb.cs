@@ -127,7 +127,8 @@ public sealed class WallClimb : Component
         if (modelT is not null) _tilt = modelT.DOLocalRotate(Vector3.Zero, timeToRotate * 0.5f, rotateMode).SetEase(Ease.Linear);
     }
 
-    private bool living => health is not { isDead: true };
+    // A reload completes every tween: a completion then finds its agent gone and does nothing.
+    private bool living => health is not { isDead: true } && !isDestroyed;
 
     private void OnWall()
     {
