@@ -27,6 +27,8 @@ public static class GameEvents
     public static readonly GameEvent crossed = Define("crossed", "id", "count", "roster");
     public static readonly GameEvent blend = Define("blend", "volume", "max");
     public static readonly GameEvent glass = Define("glass", "index");
+    public static readonly GameEvent climb = Define("climb", "id", "agent:player|enemy", "phase:start|top");
+    public static readonly GameEvent groupWake = Define("group_wake", "kind:runners|ants", "count");
 
     /// <summary>Every event, in the order listed.</summary>
     public static IReadOnlyList<GameEvent> all => All;
