@@ -12,7 +12,7 @@ using JarPush.Game.GameFlow;
 namespace JarPush;
 
 /// <summary>Sets up the engine for the game and runs it headless or in a window.</summary>
-public static class GameHost
+public static partial class GameHost
 {
     public const float HeadlessStep = 1f / 60f;
     public const float DefaultHeadlessSeconds = 10f;
@@ -38,6 +38,7 @@ public static class GameHost
             .Keep("the save", paths.preferencesFile)
             .Keep("the log", paths.logFile)
             .Keep("the analytics log", paths.analyticsFile)
+            .Keep("the settings", paths.settingsFile)
             .Keep("the --input script", options.inputScript)
             .Output("--events", options.eventsFile)
             .Output("--screenshot", options.screenshot)
@@ -68,12 +69,7 @@ public static class GameHost
         runner.input = script;
         runner.LoadSceneNow(0);
         if (options.headless) return RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds);
-        var result = GameWindow.Run(runner, new WindowOptions
-        {
-            seconds = options.seconds ?? 0f,
-            screenshotPath = options.screenshot is null ? null : Path.GetFullPath(options.screenshot),
-            screenshotAt = options.screenshotAt,
-        });
+        var result = RunWindowed(runner, options, paths);
         return result == 0 && runner.sceneLoadError is not null ? ExitBrokenData : result;
     }
 

@@ -23,10 +23,11 @@ public sealed class Preferences
     /// <param name="label">"preferences"</param>
     /// <param name="inMemory">"progress is kept in memory"</param>
     /// <param name="startsOver">"progress starts from 0"</param>
-    public sealed record Wording(string label, string inMemory, string startsOver);
+    /// <param name="notKept">"progress will not be kept this run"</param>
+    public sealed record Wording(string label, string inMemory, string startsOver, string notKept);
 
     /// <summary>The game's progress store.</summary>
-    public static readonly Wording progressWording = new("preferences", "progress is kept in memory", "progress starts from 0");
+    public static readonly Wording progressWording = new("preferences", "progress is kept in memory", "progress starts from 0", "progress will not be kept this run");
 
     private Preferences(string? file, bool canWrite, Wording? words = null)
     {
@@ -112,7 +113,7 @@ public sealed class Preferences
         else
         {
             Log.Warn($"{label} file {file} is corrupt ({problem}) and could not be moved aside ({moveError.TrimEnd('.')}); " +
-                     $"it is left untouched and {words.inMemory} for this run only");
+                     $"it is left untouched and {words.notKept}");
             store._canWrite = false;
         }
         return store;

@@ -17,4 +17,6 @@ public sealed record WindowOptions
     public bool antialias { get; init; } = true;
     /// <summary>Open without showing the window (off-screen tests).</summary>
     public bool hidden { get; init; }
+    /// <summary>Remembered window and sound settings, applied at the start and updated at the close; null leaves them alone.</summary>
+    public DesktopSettings? settings { get; init; }
 }
