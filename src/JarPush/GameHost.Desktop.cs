@@ -1,5 +1,6 @@
 using JarPush.Backend;
 using JarPush.Engine.Core;
+using JarPush.Engine.Input;
 using JarPush.Engine.Platform;
 
 namespace JarPush;
@@ -11,7 +12,7 @@ public static partial class GameHost
     /// them when it closes. A screenshot run neither reads nor changes them: its picture is the
     /// same on every machine.
     /// </summary>
-    private static int RunWindowed(FrameRunner runner, PlayOptions options, DataPaths paths)
+    private static int RunWindowed(FrameRunner runner, PlayOptions options, DataPaths paths, InputRecording? recording)
     {
         var screenshot = options.screenshot is not null;
         var store = screenshot ? null : DesktopSettings.Open(paths);
@@ -24,6 +25,7 @@ public static partial class GameHost
             screenshotPath = screenshot ? Path.GetFullPath(options.screenshot!) : null,
             screenshotAt = options.screenshotAt,
             settings = settings,
+            recording = recording,
         });
         if (store is not null) settings!.Save(store);
         return result;

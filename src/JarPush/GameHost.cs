@@ -42,6 +42,8 @@ public static partial class GameHost
             .Keep("the --input script", options.inputScript)
             .Output("--events", options.eventsFile)
             .Output("--screenshot", options.screenshot)
+            .Output("--record", options.recordFile)
+            .Output("--audio-wav", options.audioWav)
             .Clash();
         if (clash is not null)
         {
@@ -49,12 +51,14 @@ public static partial class GameHost
             return ExitBadOption;
         }
 
-        ScriptedInputSource? script = null;
-        if (options.inputScript is { } scriptFile && !TryLoadScript(scriptFile, out script)) return ExitBadOption;
+        InputFeed? script = null;
+        InputRecording? replay = null;
+        if (options.inputScript is { } scriptFile && !TryLoadInput(scriptFile, options, out script, out replay)) return ExitBadOption;
+        var playLevel = replay is null ? options.level : replay.level;
 
-        PrepareResources(options.resourceFolder);
-        if (options.level is { } level && !CheckLevel(level)) return ExitBrokenData;
-        GameManager.launchLevel = options.level;
+        if (!PrepareResources(options.resourceFolder)) return ExitBadOption;
+        if (playLevel is { } level && !CheckLevel(level)) return ExitBrokenData;
+        GameManager.launchLevel = playLevel;
         using var events = OpenEvents(options.eventsFile, out var eventsError);
         if (eventsError is not null)
         {
@@ -62,14 +66,29 @@ public static partial class GameHost
             return ExitBadOption;
         }
 
-        Rand.Seed(options.seed ?? Environment.TickCount);
-        // Test mode neither reads nor changes stored progress: its counters live in memory.
-        using var services = StartServices(paths, keepProgress: options.level is null);
+        var seed = replay?.seed ?? options.seed ?? Environment.TickCount;
+        Rand.Seed(seed);
+        // Test mode and replays neither read nor change stored progress: their counters live in memory.
+        using var services = StartServices(paths, keepProgress: playLevel is null && replay is null);
+        if (replay is not null && playLevel is null) StartFromRecordedCounters(replay);
+        var recording = StartRecording(options.recordFile, seed, playLevel);
+        var mix = StartAudioMix(options.audioWav);
         using var runner = CreateRunner();
+        if (mix is not null) runner.AddFrameSystem(mix);
         runner.input = script;
         runner.LoadSceneNow(0);
-        if (options.headless) return RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds);
-        var result = RunWindowed(runner, options, paths);
+        int result;
+        try
+        {
+            result = replay is not null ? RunReplay(runner, replay, recording)
+                : options.headless ? RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds, recording)
+                : RunWindowed(runner, options, paths, recording);
+        }
+        finally
+        {
+            FinishRecording(recording, options.recordFile);
+            FinishAudioMix(mix, options.audioWav);
+        }
         return result == 0 && runner.sceneLoadError is not null ? ExitBrokenData : result;
     }
 
@@ -101,10 +120,14 @@ public static partial class GameHost
     /// Steps frames of exactly 1/60 s, as fast as the machine allows. A scene that could not be
     /// loaded ends the run with <see cref="ExitBrokenData"/>: an empty scene would pass any check.
     /// </summary>
-    public static int RunHeadless(FrameRunner runner, float seconds)
+    public static int RunHeadless(FrameRunner runner, float seconds, InputRecording? recording = null)
     {
         var frames = (long)Math.Ceiling(seconds / (double)HeadlessStep);
-        for (long i = 0; i < frames && runner.sceneLoadError is null; i++) runner.Step(HeadlessStep);
+        for (long i = 0; i < frames && runner.sceneLoadError is null; i++)
+        {
+            runner.Step(HeadlessStep);
+            recording?.AddFrame(HeadlessStep, paused: false, Screen.width, Screen.height);
+        }
         // The failure is already on standard error and in the log, from the scene load.
         if (runner.sceneLoadError is not null) return ExitBrokenData;
         Log.Info($"headless run ended after {Time.frameCount} frames ({Time.timeAsDouble:0.00} s of game time)");
@@ -205,21 +228,4 @@ public static partial class GameHost
         Console.Error.WriteLine($"{file}: {reason}");
         return 1;
     }
-
-    private static bool TryLoadScript(string file, out ScriptedInputSource? script)
-    {
-        script = null;
-        try
-        {
-            script = ScriptedInputSource.Load(file);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
-        {
-            Console.Error.WriteLine($"jarpush: --input {file}: {e.Message.TrimEnd('.')}");
-            return false;
-        }
-    }
-
-    private static void PrepareResources(string? folder) => GameAssembly.SetUp(folder);
 }

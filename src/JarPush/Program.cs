@@ -24,11 +24,14 @@ public static class Program
         var at = OptionValues.Seconds("--at", "When to take the screenshot, in seconds of play (default 1).", allowZero: true);
         var level = OptionValues.WholeNumber("--level", "Play level template N in test mode (the stored progress is neither read nor changed).", "a level template number", min: 0);
         var events = OptionValues.Path("--events", "Write one JSON line per game event (progression, deaths, cuts, outcome) to this file.", "a file");
-        var input = OptionValues.Path("--input", "Play scripted pointer and key events from this JSON file (a list of {\"t\", \"type\", \"x\", \"y\"}).", "a file");
+        var input = OptionValues.Path("--input", "Play scripted pointer and key events from this JSON file (a list of {\"t\", \"type\", \"x\", \"y\"}), or replay a --record file (headless).", "a file");
+        var record = OptionValues.Path("--record", "Write the run's input, seed, level, window size and time steps to this file, for --input to replay exactly.", "a file");
+        var audioWav = OptionValues.Path("--audio-wav", "Write the game's sound mix, on the run's clock, to this WAV file (headless too).", "a file");
+        var playResources = OptionValues.Path("--resources", "Play from this folder of data files instead of the shipped ones (F5 reloads the level from it).", "a folder");
 
         var root = new RootCommand("JarPush: push the jar, cut the fruit, fill the blender.")
         {
-            headless, seconds, seed, dataDir, screenshot, at, input, level, events,
+            headless, seconds, seed, dataDir, screenshot, at, input, level, events, record, audioWav, playResources,
         };
         root.SetAction(parse => GameHost.Play(new PlayOptions(
             headless: parse.GetValue(headless),
@@ -39,7 +42,10 @@ public static class Program
             screenshotAt: parse.GetValue(at) ?? 1f,
             inputScript: parse.GetValue(input),
             level: parse.GetValue(level),
-            eventsFile: parse.GetValue(events))));
+            eventsFile: parse.GetValue(events),
+            resourceFolder: parse.GetValue(playResources),
+            recordFile: parse.GetValue(record),
+            audioWav: parse.GetValue(audioWav))));
 
         var validate = new Command("validate", "Check every data file (scenes, prefabs, levels) and report what is wrong; exits non-zero on any problem.");
         var resources = OptionValues.Path("--resources", "Folder of data files to check (default: the shipped ones).", "a folder");

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using JarPush.Engine.Audio;
 using JarPush.Engine.Platform;
 using Raylib_cs;
 
@@ -22,6 +23,20 @@ internal static unsafe class AudioDevice
         if (ready) return new RaylibAudioBackend();
         Log.Info("no sound device: sounds are timed but silent");
         return null;
+    }
+
+    /// <summary>Plays through the device; a sound mix being recorded (--audio-wav) keeps recording in front of it.</summary>
+    public static void Install(RaylibAudioBackend audio)
+    {
+        if (AudioOutput.backend is MixRecorder mix) mix.inner = audio;
+        else AudioOutput.backend = audio;
+    }
+
+    /// <summary>Goes back to the backend from before <see cref="Install"/> (the mix forgets the device).</summary>
+    public static void Uninstall(IAudioBackend previous)
+    {
+        if (previous is MixRecorder mix) mix.inner = new NullAudioBackend();
+        AudioOutput.backend = previous;
     }
 
     public static void Close()

@@ -47,7 +47,7 @@ public static partial class GameWindow
 
         var previousAudio = AudioOutput.backend;
         var audio = AudioDevice.Open();
-        if (audio is not null) AudioOutput.backend = audio;
+        if (audio is not null) AudioDevice.Install(audio);
 
         var result = 0;
         var textures = new GpuTextureCache();
@@ -78,6 +78,7 @@ public static partial class GameWindow
                 wasFocused = focused;
                 var wasPaused = HostPause.isPaused;
                 HostPause.Frame(runner, dt);
+                options.recording?.AddFrame(dt, wasPaused, Screen.width, Screen.height);
                 var quit = false;
                 if (wasPaused && HostPause.isPaused)
                 {
@@ -124,7 +125,7 @@ public static partial class GameWindow
             scene.Dispose();
             textures.Dispose();
             fonts.Dispose();
-            AudioOutput.backend = previousAudio;
+            AudioDevice.Uninstall(previousAudio);
             audio?.Dispose();
             AudioDevice.Close();
             Raylib.CloseWindow();

@@ -19,4 +19,6 @@ public sealed record WindowOptions
     public bool hidden { get; init; }
     /// <summary>Remembered window and sound settings, applied at the start and updated at the close; null leaves them alone.</summary>
     public DesktopSettings? settings { get; init; }
+    /// <summary>Gets every host frame: its step (or that it was paused), the window size, the events it read.</summary>
+    public Engine.Input.InputRecording? recording { get; init; }
 }
