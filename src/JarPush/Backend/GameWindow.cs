@@ -11,7 +11,8 @@ namespace JarPush.Backend;
 /// The desktop window: each frame it reads the mouse and keyboard into the engine's input,
 /// steps the frame runner by the real frame time, and draws the engine's rendering data (3D
 /// scene, then the user interface, then the game-drawn pointer). F3 shows the navigation mesh
-/// and paths; F1 the keys; F11 toggles borderless fullscreen (see GameWindow.Comforts). Esc and P pause (see <see cref="HostPause"/>),
+/// and paths; F1 the keys; F11 toggles borderless fullscreen (GameWindow.Comforts); F5 reloads the
+/// level from disk (GameWindow.Designer). Esc and P pause (see <see cref="HostPause"/>),
 /// as does losing the focus; the pause overlay resumes or quits.
 /// </summary>
 public static partial class GameWindow
@@ -88,6 +89,7 @@ public static partial class GameWindow
                 }
                 ApplyFrameRate(options);
                 ComfortsFrame(options);
+                DesignerFrame(dt);
                 // Read through the engine's input, so a scripted F3 toggles it too.
                 if (InputState.GetKeyDown(Key.F3)) Engine.Navigation.NavDebugDraw.enabled = !Engine.Navigation.NavDebugDraw.enabled;
                 frames++;
@@ -99,6 +101,7 @@ public static partial class GameWindow
                 ui.Draw(Screen.width, Screen.height);
                 if (HostPause.isPaused) pauseOverlay.Draw(Screen.width, Screen.height);
                 DrawComforts();
+                DrawDesignerNote(fonts);
                 ui.DrawPointer(systemPointer: HostPause.isPaused || !focused);
                 if (runner.sceneLoadError is { } error) DrawError(fonts, error);
                 // Game time stands while paused: a pause that has shown for a moment is pictured instead.
