@@ -53,11 +53,31 @@ public static class Program
         validate.SetAction(parse => GameHost.Validate(parse.GetValue(resources)));
         root.Subcommands.Add(validate);
 
+        root.Subcommands.Add(SoakCommand());
+
         var shotFile = new Argument<string>("file") { Description = "The PNG to check." };
         var checkShot = new Command("check-screenshot", "Exit 0 when a screenshot shows a drawn scene, not a blank frame (for CI).") { Hidden = true };
         checkShot.Arguments.Add(shotFile);
         checkShot.SetAction(parse => GameHost.CheckScreenshot(parse.GetValue(shotFile)!));
         root.Subcommands.Add(checkShot);
         return root;
+    }
+
+    private static Command SoakCommand()
+    {
+        var levels = OptionValues.WholeNumber("--levels", "How many levels to play (default 1000).", "a number of levels", min: 1);
+        var seed = OptionValues.WholeNumber("--seed", "Seed of the game's and the player's random streams (default 1).", "a seed");
+        var player = new Option<string>("--player") { Description = $"Who plays: {string.Join(", ", SoakRun.players.Keys)} (default {SoakRun.DefaultPlayer})." };
+        var maxSeconds = OptionValues.Seconds("--level-seconds", "Restart a level that has not ended after this many seconds of game time (default 120).", allowZero: false);
+        var soak = new Command("soak", "Play many levels in a row headless, in normal progression, and report levels, exceptions, memory and speed; exits non-zero on an exception or memory growth.")
+        {
+            levels, seed, player, maxSeconds,
+        };
+        soak.SetAction(parse => SoakRun.Run(new SoakRun.Options(
+            levels: parse.GetValue(levels) ?? 1000,
+            seed: parse.GetValue(seed) ?? 1,
+            player: parse.GetValue(player) ?? SoakRun.DefaultPlayer,
+            maxLevelSeconds: parse.GetValue(maxSeconds) ?? 120f)));
+        return soak;
     }
 }

@@ -1,0 +1,29 @@
+using JarPush.Engine.Platform;
+
+namespace JarPush.Tests;
+
+public class SoakRunTests
+{
+    [Fact]
+    public void A_short_soak_ends_levels_both_by_loss_and_by_its_time_limit_without_exceptions_and_leaves_no_save()
+    {
+        var report = SoakRun.Play(new SoakRun.Options(levels: 4, seed: 1, player: SoakRun.DefaultPlayer, maxLevelSeconds: 20f), new SimpleAutoPlayer(1));
+
+        Assert.Equal(4, report.levels);
+        Assert.Equal(report.levels, report.won + report.lost + report.timedOut);
+        Assert.True(report.lost >= 1, report.ToString());
+        Assert.True(report.timedOut >= 1, report.ToString());
+        Assert.Equal(0, report.exceptions);
+        Assert.True(report.passed, report.ToString());
+        Assert.Null(Preferences.current.file);
+        Assert.Contains("4 levels played", report.ToString());
+    }
+
+    [Fact]
+    public void An_unknown_player_is_one_line_naming_the_known_ones()
+    {
+        var (exit, errors) = CommandLine.Run("", "soak", "--levels", "1", "--player", "nobody");
+        Assert.Equal(1, exit);
+        Assert.Contains("--player expects one of simple, found 'nobody'", errors);
+    }
+}
