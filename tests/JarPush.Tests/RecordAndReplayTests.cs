@@ -3,14 +3,15 @@ using JarPush.Engine.Tests.Platform;
 
 namespace JarPush.Tests;
 
-/// <summary>Headless runs of the tutorial level with a swipe that cuts the roof and the ground obstacle.</summary>
+/// <summary>Headless runs of the tutorial with the swipe that drops its roof on the ants.</summary>
 public class RecordAndReplayTests
 {
-    // Pixels from the bottom-left; the swipe crosses both obstacles of the tutorial a second in.
+    // Pixels from the bottom-left: the tutorial's swipe across the roof over its ants, then R and M.
     private const string Swipe = """
-        [{"t": 1, "type": "down", "x": 200, "y": 600}, {"t": 1.05, "type": "move", "x": 500, "y": 600},
-         {"t": 1.1, "type": "move", "x": 800, "y": 600}, {"t": 1.15, "type": "move", "x": 1100, "y": 600},
-         {"t": 1.2, "type": "up"}, {"t": 2.5, "type": "key", "key": "R"}, {"t": 3, "type": "key", "key": "M"}]
+        [{"t": 1.2, "type": "down", "x": 380, "y": 535}, {"t": 1.25, "type": "move", "x": 520, "y": 535},
+         {"t": 1.3, "type": "move", "x": 660, "y": 535}, {"t": 1.35, "type": "move", "x": 800, "y": 535},
+         {"t": 1.4, "type": "move", "x": 920, "y": 535}, {"t": 1.45, "type": "up"},
+         {"t": 4.5, "type": "key", "key": "R"}, {"t": 5, "type": "key", "key": "M"}]
         """;
 
     private static string[] Lines(string file) => File.ReadAllLines(file);
@@ -20,7 +21,7 @@ public class RecordAndReplayTests
     {
         using var data = new TempFolder();
         File.WriteAllText(data.Combine("swipe.json"), Swipe);
-        var (recorded, errors) = CommandLine.Run(data.path, "--headless", "--seconds", "4", "--seed", "7", "--data-dir", "{data}",
+        var (recorded, errors) = CommandLine.Run(data.path, "--headless", "--seconds", "6", "--seed", "7", "--data-dir", "{data}",
             "--input", "{data}/swipe.json", "--record", "{data}/run.json", "--events", "{data}/a.jsonl", "--audio-wav", "{data}/a.wav");
         Assert.True(recorded == 0, errors);
 
@@ -58,11 +59,11 @@ public class RecordAndReplayTests
     }
 
     [Fact]
-    public void The_sound_mix_is_silent_before_the_first_touch_has_the_slice_at_the_cut_frame_and_neither_clips_nor_clicks()
+    public void The_sound_mix_is_silent_before_the_first_cut_has_the_slice_at_its_frame_and_neither_clips_nor_clicks()
     {
         using var data = new TempFolder();
         File.WriteAllText(data.Combine("swipe.json"), Swipe);
-        var (exit, errors) = CommandLine.Run(data.path, "--headless", "--seconds", "4", "--seed", "7", "--level", "0", "--data-dir", "{data}",
+        var (exit, errors) = CommandLine.Run(data.path, "--headless", "--seconds", "6", "--seed", "7", "--level", "0", "--data-dir", "{data}",
             "--input", "{data}/swipe.json", "--events", "{data}/events.jsonl", "--audio-wav", "{data}/mix.wav");
         Assert.True(exit == 0, errors);
 
@@ -72,16 +73,14 @@ public class RecordAndReplayTests
         var cut = Lines(data.Combine("events.jsonl")).First(l => l.Contains("\"event\":\"cut\"", StringComparison.Ordinal));
         var cutTime = double.Parse(cut.Split("\"time\":")[1].Split(',')[0], System.Globalization.CultureInfo.InvariantCulture);
         var cutSample = (int)Math.Round(cutTime * wav.sampleRate);
-        var frame = wav.sampleRate / 60;
 
-        Assert.Equal(4 * wav.sampleRate, s.Length, 1.0);
-        // The swipe's touch starts the run and with it the music loop, three frames before the cut.
-        var touch = wav.sampleRate;
-        Assert.All(s[..(touch - frame)], v => Assert.Equal(0f, v));
-        Assert.Single(wav.cues, c => c < cutSample - frame);
-        Assert.Contains(wav.cues, c => Math.Abs(c - cutSample) <= frame);
+        Assert.Equal(6 * wav.sampleRate, s.Length, 1.0);
+        // The tutorial ignores touches: nothing sounds before the cut, the slice sound starts in its frame.
+        Assert.All(s[..cutSample], v => Assert.Equal(0f, v));
+        Assert.Contains(cutSample, wav.cues);
         Assert.True(s[cutSample..(cutSample + wav.sampleRate / 10)].Max(MathF.Abs) > 0.05f, "the slice sound is heard after the cut");
-        Assert.True(s.Max(MathF.Abs) < 0.999f, "no sample reaches full scale");
+        // Sensible levels: the squashes, the music and the clatter together stay below the limiter's knee.
+        Assert.True(s.Max(MathF.Abs) < 0.9f, $"peak {s.Max(MathF.Abs)}");
         // A clip that starts or ends adds no step larger than the mix already had just before.
         foreach (var c in wav.cues.Where(c => c > 32 && c + 1 < s.Length))
         {

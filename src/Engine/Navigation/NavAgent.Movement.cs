@@ -131,7 +131,10 @@ public sealed partial class NavAgent
             float d = NavGeometry.DistanceXZ(at, corner);
             bool linkAhead = _currentPath.GetLinkAfter(_nextCorner) >= 0;
             if (d > 1e-6f) _steering = (corner - at) with { Y = 0f } / d * _currentSpeed;
-            if (step < d - CornerReach || (_nextCorner == last && step < d))
+            // A link's start counts as reached within the agent's radius: in a crowd the others keep
+            // it from standing on the very point, and without this they wait for each other forever.
+            float reach = linkAhead ? MathF.Max(CornerReach, radius) : CornerReach;
+            if (step < d - reach || (_nextCorner == last && step < d))
                 return at + (corner - at) * (step / d);
             // The corner is within this step.
             at = corner;

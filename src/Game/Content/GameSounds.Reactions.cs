@@ -75,14 +75,6 @@ public static partial class GameSounds
     public static AudioClip GlassFilled(float seconds = 0.5f) =>
         Finish("GlassFilled", Notes(seconds, [(0f, 1568f, 0.7f), (0.08f, 2093f, 0.6f)], decay: 9f, bright: 0.25f), 0.6f);
 
-    /// <summary>The level won: a rising major arpeggio ending on a held chord.</summary>
-    public static AudioClip WinSting(float seconds = 1.3f) =>
-        Finish("WinSting", Notes(seconds, [(0f, 523f, 0.8f), (0.12f, 659f, 0.8f), (0.24f, 784f, 0.8f), (0.38f, 1047f, 1f), (0.38f, 659f, 0.5f)], decay: 3.5f, bright: 0.3f), 0.7f);
-
-    /// <summary>The level lost: three falling notes, the last one low and long.</summary>
-    public static AudioClip LossSting(float seconds = 1.2f) =>
-        Finish("LossSting", Notes(seconds, [(0f, 392f, 0.8f), (0.2f, 349f, 0.8f), (0.42f, 262f, 1f)], decay: 3f, bright: 0.1f), 0.65f);
-
     /// <summary>Plucked notes (start, pitch, level), each with a 3 ms attack and an exponential fall.</summary>
     private static float[] Notes(float seconds, (float start, float pitch, float level)[] notes, float decay, float bright)
     {

@@ -34,6 +34,7 @@ public static class GameEventLog
     {
         Close();
         _writer = writer;
+        _lastId = 0;
     }
 
     public static void Close()

@@ -25,6 +25,8 @@ public sealed class GameAudio : Component
 
     private GamePlayManager? _gpm;
     private GameEventLog.Listener? _listener;
+    // Several ants crushed by one part die in one frame: one squash says it, louder would clip.
+    private int _squashFrame = -1;
 
     protected override void OnFirstFrame()
     {
@@ -49,7 +51,10 @@ public sealed class GameAudio : Component
     {
         switch (e.name)
         {
-            case "death" when values[1].text == "enemy": Play(antSquash, 0.8f); break;
+            case "death" when values[1].text == "enemy" && _squashFrame != Time.frameCount:
+                _squashFrame = Time.frameCount;
+                Play(antSquash, 0.6f);
+                break;
             case "blend":
                 Play(fruitBurst, 1f);
                 Play(juicePour, 0.7f);

@@ -270,6 +270,19 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void A_crowd_heading_over_one_link_crosses_one_after_another_instead_of_jamming_at_its_start()
+    {
+        using var nav = new NavWorld(NavFixtures.TwoPlatforms(bidirectional: false));
+        var agents = Enumerable.Range(0, 8)
+            .Select(i => nav.Agent(new Vector3(0.5f + i % 4 * 0.5f, 0, 0.8f + i / 4 * 2.4f), setUp: a => a.radius = 0.3f))
+            .ToArray();
+        foreach (var a in agents) a.SetDestination(new Vector3(8, 0, 2));
+
+        Assert.True(nav.StepUntil(() => agents.All(a => a.transform.position.X > 6f)),
+            "still waiting: " + string.Join(" ", agents.Where(a => a.transform.position.X <= 6f).Select(a => a.transform.position)));
+    }
+
+    [Fact]
     public void An_agent_switched_off_in_mid_air_raises_no_link_end()
     {
         using var nav = new NavWorld(NavFixtures.TwoPlatforms(bidirectional: false));

@@ -14,6 +14,7 @@ public sealed class GameSoundsTests
     [InlineData("Sounds/AntSquash")]
     [InlineData("Sounds/FruitBurst")]
     [InlineData("Sounds/GlassFilled")]
+    [InlineData("Sounds/WinSting")]
     public void Each_sound_is_registered_short_and_loud_enough(string path)
     {
         ContentResources.Register();

@@ -8,7 +8,7 @@ namespace JarPush.Game.Tests.Scenarios;
 /// <summary>What the --events log writes, checked against the one list of events and fields.</summary>
 public class EventLogContractTests
 {
-    // Two swipes over the shipped sandbox level: across the roof obstacle, then down through the melon.
+    // Two swipes over the sandbox fixture level: across the roof obstacle, then down through the melon.
     private const string Swipes = """
     [{"t": 1.2, "type": "down", "x": 380, "y": 553}, {"t": 1.24, "type": "move", "x": 500, "y": 556},
      {"t": 1.28, "type": "move", "x": 620, "y": 558}, {"t": 1.32, "type": "move", "x": 740, "y": 560},
@@ -22,7 +22,13 @@ public class EventLogContractTests
     public void Every_line_of_a_scripted_run_is_a_listed_event_with_exactly_its_fields()
     {
         var events = new StringWriter();
-        using (SandboxCutTests.Boot(events, ScriptedInputSource.FromJson(Swipes), seconds: 4f)) GameEventLog.Close();
+        using (var world = SandboxCutTests.Boot(events, ScriptedInputSource.FromJson(Swipes), seconds: 4f))
+        {
+            // The crowd has run off after the jar by now: whoever the swipes missed dies here, so the run is lost.
+            foreach (var agent in world.scene.FindObjectsOfType<AgentHealth>()) agent.killAgent(DeathCause.crushed);
+            world.StepSeconds(3f);
+            GameEventLog.Close();
+        }
 
         var lines = events.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var seen = new HashSet<string>();
