@@ -68,16 +68,18 @@ public static class Program
         var levels = OptionValues.WholeNumber("--levels", "How many levels to play (default 1000).", "a number of levels", min: 1);
         var seed = OptionValues.WholeNumber("--seed", "Seed of the game's and the player's random streams (default 1).", "a seed");
         var player = new Option<string>("--player") { Description = $"Who plays: {string.Join(", ", SoakRun.players.Keys)} (default {SoakRun.DefaultPlayer})." };
+        var start = OptionValues.WholeNumber("--start", "Start from this level template instead of the tutorial (default 0).", "a level template number", min: 0);
         var maxSeconds = OptionValues.Seconds("--level-seconds", "Restart a level that has not ended after this many seconds of game time (default 120).", allowZero: false);
         var soak = new Command("soak", "Play many levels in a row headless, in normal progression, and report levels, exceptions, memory and speed; exits non-zero on an exception or memory growth.")
         {
-            levels, seed, player, maxSeconds,
+            levels, seed, player, maxSeconds, start,
         };
         soak.SetAction(parse => SoakRun.Run(new SoakRun.Options(
             levels: parse.GetValue(levels) ?? 1000,
             seed: parse.GetValue(seed) ?? 1,
             player: parse.GetValue(player) ?? SoakRun.DefaultPlayer,
-            maxLevelSeconds: parse.GetValue(maxSeconds) ?? 120f)));
+            maxLevelSeconds: parse.GetValue(maxSeconds) ?? 120f,
+            startTemplate: parse.GetValue(start) ?? 0)));
         return soak;
     }
 }

@@ -8,9 +8,11 @@ namespace JarPush;
 
 /// <summary>
 /// The simplest player that ends levels both ways, until the real bot plays the soak: it taps
-/// to start each level, and in every other level swipes straight across the screen at a random
-/// height every one to two and a half seconds (cut parts crush runners, so those levels are often
-/// lost; the others are won where walking wins). Its own random stream leaves the game's alone.
+/// to start each level and swipes straight across the screen at a random height every one to two
+/// and a half seconds until the run has started (the tutorial starts once its ants are cut down);
+/// then it leaves the runners to push, except in every third level, where it goes on swiping
+/// (cut parts crush runners, so those levels are mostly lost). Its own random stream leaves the
+/// game's alone. Managers: <see cref="GameManager"/> and <see cref="GamePlayManager"/>, looked up each frame.
 /// </summary>
 public sealed class SimpleAutoPlayer(int seed) : InputFeed
 {
@@ -51,7 +53,8 @@ public sealed class SimpleAutoPlayer(int seed) : InputFeed
             _nextAction = now + 1.0 + 1.5 * _random.NextDouble();
             return;
         }
-        if (_levelsSeen % 2 == 1) return;
+        var started = GamePlayManager.instance is { hasGameStarted: true };
+        if (started && _levelsSeen % 3 != 0) return;
         _swipeY = Screen.height * (0.35f + 0.5f * (float)_random.NextDouble());
         _swipeFrame = 0;
         _nextAction = now + 1.0 + 1.5 * _random.NextDouble();

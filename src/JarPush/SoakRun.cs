@@ -27,7 +27,8 @@ public static class SoakRun
     /// <summary>Memory is compared with its value after this many levels (the tutorial and one cycle of templates).</summary>
     public const int SettledLevels = 51;
 
-    public sealed record Options(int levels, int seed, string player, float maxLevelSeconds);
+    /// <param name="startTemplate">The template (and shown level) to start from; 0, the tutorial, is a new player's start.</param>
+    public sealed record Options(int levels, int seed, string player, float maxLevelSeconds, int startTemplate = 0);
 
     public sealed class Report
     {
@@ -77,6 +78,8 @@ public static class SoakRun
             if (report.exceptions + report.errors <= 5) Console.Error.WriteLine(message.Split('\n')[0]);
         });
         Preferences.current = Preferences.InMemory();
+        Preferences.current.SetInt(GameManager.CurrentLevelKey, options.startTemplate);
+        Preferences.current.SetInt(GameManager.LevelPathKey, options.startTemplate);
         var levelStart = 0.0;
         void OnEvent(GameEvent e, ReadOnlySpan<GameEventValue> values)
         {
