@@ -51,9 +51,13 @@ public static partial class GameWindow
         if (options.settings is not { } s) return;
         var position = Raylib.GetWindowPosition();
         var (width, height, x, y) = _windowed ?? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y);
-        s.width = width;
-        s.height = height;
-        s.position = (x, y);
+        // A window closed while minimised has no size worth keeping: the last one stays.
+        if (width >= DesktopSettings.MinSize && height >= DesktopSettings.MinSize)
+        {
+            s.width = width;
+            s.height = height;
+            s.position = (x, y);
+        }
         s.fullscreen = _windowed is not null;
         s.volume = AudioOutput.masterVolume;
         s.muted = AudioOutput.muted;
