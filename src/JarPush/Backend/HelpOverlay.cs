@@ -7,7 +7,7 @@ namespace JarPush.Backend;
 
 /// <summary>
 /// The keys a desktop player has: a panel (F1 toggles it) and, while paused, one line at the
-/// foot of the window. Sized by the window's height, so it reads the same at any window size.
+/// foot of the pause panel. Sized by the window's height, so it reads the same at any window size.
 /// </summary>
 internal sealed class HelpOverlay(Fonts fonts)
 {
@@ -25,7 +25,7 @@ internal sealed class HelpOverlay(Fonts fonts)
         ("F1", "this help"),
     ];
 
-    private const string PausedLine = "M mute   R restart (after resuming)   F11 fullscreen   F1 help   Q quit";
+    private const string PausedLine = "M mute    F11 fullscreen    F1 all keys    Q quit";
     private static readonly EngineColor Ink = new(1f, 1f, 1f);
     private static readonly EngineColor KeyInk = new(1f, 0.85f, 0.35f);
     private static readonly EngineColor Outline = new(0.1f, 0.08f, 0.16f);
@@ -52,6 +52,7 @@ internal sealed class HelpOverlay(Fonts fonts)
     public void DrawPausedLine(int width, int height)
     {
         var s = height / 720f;
-        TextDrawing.Draw(fonts.bold, PausedLine, new Vector2(width * 0.5f, height - 20f * s), 22f * s, TextAlignment.LowerCenter, Ink, 2f * s, Outline);
+        // Inside the pause panel (340 high, centred), under its buttons, clear of the level's own texts.
+        TextDrawing.Draw(fonts.bold, PausedLine, new Vector2(width * 0.5f, height * 0.5f + 160f * s), 20f * s, TextAlignment.LowerCenter, KeyInk, 1.5f * s, Outline);
     }
 }
