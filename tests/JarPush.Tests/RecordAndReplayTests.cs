@@ -39,6 +39,7 @@ public class RecordAndReplayTests
     [Theory]
     [InlineData("--seed", "3", "sets the seed itself")]
     [InlineData("--level", "0", "sets the level itself")]
+    [InlineData("--seconds", "2", "plays all its frames")]
     public void A_recording_refuses_options_it_sets_itself(string option, string value, string says)
     {
         using var data = new TempFolder();
