@@ -12,7 +12,7 @@ public static partial class GameHost
     /// them when it closes. A screenshot run neither reads nor changes them: its picture is the
     /// same on every machine.
     /// </summary>
-    private static int RunWindowed(FrameRunner runner, PlayOptions options, DataPaths paths, InputRecording? recording)
+    private static int RunWindowed(FrameRunner runner, PlayOptions options, DataPaths paths, InputRecording? recording, InputRecording? replay)
     {
         var screenshot = options.screenshot is not null;
         var store = screenshot ? null : DesktopSettings.Open(paths);
@@ -26,6 +26,7 @@ public static partial class GameHost
             screenshotAt = options.screenshotAt,
             settings = settings,
             recording = recording,
+            replay = replay,
         });
         if (store is not null) settings!.Save(store);
         return result;

@@ -31,8 +31,7 @@ public static partial class GameHost
             Console.Error.WriteLine($"jarpush: --input {file}: {e.Message.TrimEnd('.')}");
             return false;
         }
-        var clash = !options.headless ? "replays headless only; add --headless"
-            : options.seed is not null ? "is a recording, which sets the seed itself; leave out --seed"
+        var clash = options.seed is not null ? "is a recording, which sets the seed itself; leave out --seed"
             : options.level is not null ? "is a recording, which sets the level itself; leave out --level"
             : options.seconds is not null ? "is a recording, which plays all its frames; leave out --seconds"
             : null;

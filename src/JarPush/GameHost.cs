@@ -80,9 +80,9 @@ public static partial class GameHost
         int result;
         try
         {
-            result = replay is not null ? RunReplay(runner, replay, recording)
-                : options.headless ? RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds, recording)
-                : RunWindowed(runner, options, paths, recording);
+            result = !options.headless ? RunWindowed(runner, options, paths, recording, replay)
+                : replay is not null ? RunReplay(runner, replay, recording)
+                : RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds, recording);
         }
         finally
         {

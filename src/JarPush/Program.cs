@@ -24,7 +24,7 @@ public static class Program
         var at = OptionValues.Seconds("--at", "When to take the screenshot, in seconds of play (default 1).", allowZero: true);
         var level = OptionValues.WholeNumber("--level", "Play level template N in test mode (the stored progress is neither read nor changed).", "a level template number", min: 0);
         var events = OptionValues.Path("--events", "Write one JSON line per game event (progression, deaths, cuts, outcome) to this file.", "a file");
-        var input = OptionValues.Path("--input", "Play scripted pointer and key events from this JSON file (a list of {\"t\", \"type\", \"x\", \"y\"}), or replay a --record file (headless).", "a file");
+        var input = OptionValues.Path("--input", "Play scripted pointer and key events from this JSON file (a list of {\"t\", \"type\", \"x\", \"y\"}), or replay a --record file.", "a file");
         var record = OptionValues.Path("--record", "Write the run's input, seed, level, window size and time steps to this file, for --input to replay exactly.", "a file");
         var audioWav = OptionValues.Path("--audio-wav", "Write the game's sound mix, on the run's clock, to this WAV file (headless too).", "a file");
         var playResources = OptionValues.Path("--resources", "Play from this folder of data files instead of the shipped ones (F5 reloads the level from it).", "a folder");

@@ -61,7 +61,7 @@ public static partial class GameWindow
         var wasFocused = Raylib.IsWindowFocused();
         var previousInput = runner.input;
         var windowInput = new RaylibInput(previousInput as InputFeed);
-        runner.input = windowInput;
+        runner.input = StartReplay(options) ?? windowInput;
         var frames = 0;
         var started = System.Diagnostics.Stopwatch.StartNew();
         var shotTaken = false;
@@ -78,8 +78,11 @@ public static partial class GameWindow
                 if (wasFocused && !focused) HostPause.PauseForFocusLoss();
                 wasFocused = focused;
                 var wasPaused = HostPause.isPaused;
-                HostPause.Frame(runner, dt);
-                options.recording?.AddFrame(dt, wasPaused, Screen.width, Screen.height);
+                if (!ReplayStep(runner, options))
+                {
+                    HostPause.Frame(runner, dt);
+                    options.recording?.AddFrame(dt, wasPaused, Screen.width, Screen.height);
+                }
                 var quit = false;
                 if (wasPaused && HostPause.isPaused)
                 {
@@ -113,7 +116,7 @@ public static partial class GameWindow
                 }
                 Raylib.EndDrawing();
 
-                if (shotTaken || quit) break;
+                if (shotTaken || quit || ReplayEnded(options)) break;
                 if (options.seconds > 0f && Time.unscaledTimeAsDouble >= options.seconds) break;
             }
         }

@@ -21,4 +21,6 @@ public sealed record WindowOptions
     public DesktopSettings? settings { get; init; }
     /// <summary>Gets every host frame: its step (or that it was paused), the window size, the events it read.</summary>
     public Engine.Input.InputRecording? recording { get; init; }
+    /// <summary>A recording to watch: its frames are stepped instead of the window's (see GameWindow.Replay).</summary>
+    public Engine.Input.InputRecording? replay { get; init; }
 }
