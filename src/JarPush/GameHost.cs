@@ -12,7 +12,7 @@ using JarPush.Game.GameFlow;
 namespace JarPush;
 
 /// <summary>Sets up the engine for the game and runs it headless or in a window.</summary>
-public static class GameHost
+public static partial class GameHost
 {
     public const float HeadlessStep = 1f / 60f;
     public const float DefaultHeadlessSeconds = 10f;
@@ -38,9 +38,12 @@ public static class GameHost
             .Keep("the save", paths.preferencesFile)
             .Keep("the log", paths.logFile)
             .Keep("the analytics log", paths.analyticsFile)
+            .Keep("the settings", paths.settingsFile)
             .Keep("the --input script", options.inputScript)
             .Output("--events", options.eventsFile)
             .Output("--screenshot", options.screenshot)
+            .Output("--record", options.recordFile)
+            .Output("--audio-wav", options.audioWav)
             .Clash();
         if (clash is not null)
         {
@@ -48,12 +51,14 @@ public static class GameHost
             return ExitBadOption;
         }
 
-        ScriptedInputSource? script = null;
-        if (options.inputScript is { } scriptFile && !TryLoadScript(scriptFile, out script)) return ExitBadOption;
+        InputFeed? script = null;
+        InputRecording? replay = null;
+        if (options.inputScript is { } scriptFile && !TryLoadInput(scriptFile, options, out script, out replay)) return ExitBadOption;
+        var playLevel = replay is null ? options.level : replay.level;
 
-        PrepareResources(options.resourceFolder);
-        if (options.level is { } level && !CheckLevel(level)) return ExitBrokenData;
-        GameManager.launchLevel = options.level;
+        if (!PrepareResources(options.resourceFolder)) return ExitBadOption;
+        if (playLevel is { } level && !CheckLevel(level)) return ExitBrokenData;
+        GameManager.launchLevel = playLevel;
         using var events = OpenEvents(options.eventsFile, out var eventsError);
         if (eventsError is not null)
         {
@@ -61,10 +66,15 @@ public static class GameHost
             return ExitBadOption;
         }
 
-        Rand.Seed(options.seed ?? Environment.TickCount);
-        // Test mode neither reads nor changes stored progress: its counters live in memory.
-        using var services = StartServices(paths, keepProgress: options.level is null);
+        var seed = replay?.seed ?? options.seed ?? Environment.TickCount;
+        Rand.Seed(seed);
+        // Test mode and replays neither read nor change stored progress: their counters live in memory.
+        using var services = StartServices(paths, keepProgress: playLevel is null && replay is null);
+        if (replay is not null && playLevel is null) StartFromRecordedCounters(replay);
+        var recording = StartRecording(options.recordFile, seed, playLevel);
+        var mix = StartAudioMix(options.audioWav);
         using var runner = CreateRunner();
+        if (mix is not null) runner.AddFrameSystem(mix);
         runner.input = script;
         runner.LoadSceneNow(0);
         if (options.profile)
@@ -72,20 +82,20 @@ public static class GameHost
             NoteFirstFrame();
             runner.profile = new FrameProfile();
         }
-        if (options.headless)
+        int result;
+        try
         {
-            var code = RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds);
-            PrintProfile(runner, "frame time (all but drawing: headless)");
-            return code;
+            result = !options.headless ? RunWindowed(runner, options, paths, recording, replay)
+                : replay is not null ? RunReplay(runner, replay, recording)
+                : RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds, recording);
         }
-        var result = GameWindow.Run(runner, new WindowOptions
+        finally
         {
-            seconds = options.seconds ?? 0f,
-            screenshotPath = options.screenshot is null ? null : Path.GetFullPath(options.screenshot),
-            screenshotAt = options.screenshotAt,
-            quality = options.quality,
-        });
-        PrintProfile(runner, "frame time (real time from frame to frame, frame-rate limit included)");
+            FinishRecording(recording, options.recordFile);
+            FinishAudioMix(mix, options.audioWav);
+        }
+        PrintProfile(runner, options.headless ? "frame time (all but drawing: headless)"
+            : "frame time (real time from frame to frame, frame-rate limit included)");
         return result == 0 && runner.sceneLoadError is not null ? ExitBrokenData : result;
     }
 
@@ -129,13 +139,14 @@ public static class GameHost
     /// Steps frames of exactly 1/60 s, as fast as the machine allows. A scene that could not be
     /// loaded ends the run with <see cref="ExitBrokenData"/>: an empty scene would pass any check.
     /// </summary>
-    public static int RunHeadless(FrameRunner runner, float seconds)
+    public static int RunHeadless(FrameRunner runner, float seconds, InputRecording? recording = null)
     {
         var frames = (long)Math.Ceiling(seconds / (double)HeadlessStep);
         for (long i = 0; i < frames && runner.sceneLoadError is null; i++)
         {
             runner.Step(HeadlessStep);
             runner.profile?.EndFrame();
+            recording?.AddFrame(HeadlessStep, paused: false, Screen.width, Screen.height);
         }
         // The failure is already on standard error and in the log, from the scene load.
         if (runner.sceneLoadError is not null) return ExitBrokenData;
@@ -237,21 +248,4 @@ public static class GameHost
         Console.Error.WriteLine($"{file}: {reason}");
         return 1;
     }
-
-    private static bool TryLoadScript(string file, out ScriptedInputSource? script)
-    {
-        script = null;
-        try
-        {
-            script = ScriptedInputSource.Load(file);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
-        {
-            Console.Error.WriteLine($"jarpush: --input {file}: {e.Message.TrimEnd('.')}");
-            return false;
-        }
-    }
-
-    private static void PrepareResources(string? folder) => GameAssembly.SetUp(folder);
 }

@@ -11,10 +11,11 @@ namespace JarPush.Backend;
 /// The desktop window: each frame it reads the mouse and keyboard into the engine's input,
 /// steps the frame runner by the real frame time, and draws the engine's rendering data (3D
 /// scene, then the user interface, then the game-drawn pointer). F3 shows the navigation mesh
-/// and paths; F11 toggles borderless fullscreen. Esc and P pause (see <see cref="HostPause"/>),
+/// and paths; F1 the keys; F11 toggles borderless fullscreen (GameWindow.Comforts); F5 reloads the
+/// level from disk (GameWindow.Designer). Esc and P pause (see <see cref="HostPause"/>),
 /// as does losing the focus; the pause overlay resumes or quits.
 /// </summary>
-public static class GameWindow
+public static partial class GameWindow
 {
     /// <summary>
     /// Opens the window and runs until it is closed, the seconds limit passes, or the screenshot
@@ -48,18 +49,9 @@ public static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.targetFps > 0) Raylib.SetTargetFPS(options.targetFps);
 
-        Raylib.InitAudioDevice();
-        RaylibAudioBackend? audio = null;
         var previousAudio = AudioOutput.backend;
-        if (Raylib.IsAudioDeviceReady())
-        {
-            audio = new RaylibAudioBackend();
-            AudioOutput.backend = audio;
-        }
-        else
-        {
-            Log.Info("no sound device: sounds are timed but silent");
-        }
+        var audio = AudioDevice.Open();
+        if (audio is not null) AudioDevice.Install(audio);
 
         var result = 0;
         var textures = new GpuTextureCache();
@@ -67,11 +59,12 @@ public static class GameWindow
         var scene = new SceneRenderer(textures, fonts);
         var ui = new UiRenderer(textures, fonts);
         var pauseOverlay = new PauseOverlay(fonts);
+        OpenComforts(options, fonts);
         HostPause.hostRunning = true;
         var wasFocused = Raylib.IsWindowFocused();
         var previousInput = runner.input;
         var windowInput = new RaylibInput(previousInput as InputFeed);
-        runner.input = windowInput;
+        runner.input = StartReplay(options) ?? windowInput;
         var frames = 0;
         var started = System.Diagnostics.Stopwatch.StartNew();
         var frameClock = System.Diagnostics.Stopwatch.StartNew();
@@ -83,7 +76,6 @@ public static class GameWindow
             var first = true;
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = first ? 1f / Math.Max(1, options.targetFps) : Raylib.GetFrameTime();
                 if (!first) runner.profile?.EndFrame(frameClock.Elapsed.TotalMilliseconds);
@@ -94,7 +86,11 @@ public static class GameWindow
                 if (wasFocused && !focused) HostPause.PauseForFocusLoss();
                 wasFocused = focused;
                 var wasPaused = HostPause.isPaused;
-                HostPause.Frame(runner, dt);
+                if (!ReplayStep(runner, options))
+                {
+                    HostPause.Frame(runner, dt);
+                    options.recording?.AddFrame(dt, wasPaused, Screen.width, Screen.height);
+                }
                 var quit = false;
                 if (wasPaused && HostPause.isPaused)
                 {
@@ -103,6 +99,8 @@ public static class GameWindow
                     quit = choice == PauseOverlay.Choice.Quit;
                 }
                 ApplyFrameRate(options);
+                ComfortsFrame(options);
+                DesignerFrame(dt);
                 // Read through the engine's input, so a scripted F3 toggles it too.
                 if (InputState.GetKeyDown(Key.F3)) Engine.Navigation.NavDebugDraw.enabled = !Engine.Navigation.NavDebugDraw.enabled;
                 frames++;
@@ -115,6 +113,8 @@ public static class GameWindow
                 scene.Draw(Screen.width, Screen.height);
                 ui.Draw(Screen.width, Screen.height);
                 if (HostPause.isPaused) pauseOverlay.Draw(Screen.width, Screen.height);
+                DrawComforts();
+                DrawDesignerNote(fonts);
                 ui.DrawPointer(systemPointer: HostPause.isPaused || !focused);
                 if (runner.sceneLoadError is { } error) DrawError(fonts, error);
                 // Game time stands while paused: a pause that has shown for a moment is pictured instead.
@@ -134,13 +134,14 @@ public static class GameWindow
                 }
                 Raylib.EndDrawing();
 
-                if (shotTaken || quit) break;
+                if (shotTaken || quit || ReplayEnded(options)) break;
                 if (options.seconds > 0f && Time.unscaledTimeAsDouble >= options.seconds) break;
             }
         }
         finally
         {
             if (runner.profile is not null && frames > 0) Console.WriteLine($"scene draw calls a frame: mean {(double)drawCalls / frames:0.0}, most {mostDrawCalls}");
+            CloseComforts(options);
             Log.Info($"window: {frames} frames in {started.Elapsed.TotalSeconds:0.0} s ({(frames > 0 ? started.Elapsed.TotalMilliseconds / frames : 0):0.0} ms a frame)");
             HostPause.Reset();
             runner.input = previousInput;
@@ -149,9 +150,9 @@ public static class GameWindow
             scene.Dispose();
             textures.Dispose();
             fonts.Dispose();
-            AudioOutput.backend = previousAudio;
+            AudioDevice.Uninstall(previousAudio);
             audio?.Dispose();
-            Raylib.CloseAudioDevice();
+            AudioDevice.Close();
             Raylib.CloseWindow();
         }
         return result;

@@ -17,4 +17,10 @@ public sealed record WindowOptions
     public RenderQuality quality { get; init; } = RenderQuality.Auto;
     /// <summary>Open without showing the window (off-screen tests).</summary>
     public bool hidden { get; init; }
+    /// <summary>Remembered window and sound settings, applied at the start and updated at the close; null leaves them alone.</summary>
+    public DesktopSettings? settings { get; init; }
+    /// <summary>Gets every host frame: its step (or that it was paused), the window size, the events it read.</summary>
+    public Engine.Input.InputRecording? recording { get; init; }
+    /// <summary>A recording to watch: its frames are stepped instead of the window's (see GameWindow.Replay).</summary>
+    public Engine.Input.InputRecording? replay { get; init; }
 }
