@@ -14,7 +14,7 @@ namespace JarPush.Backend;
 
 /// <summary>
 /// Draws the engine's rendering data with raylib: sky gradient, opaque meshes (culled against
-/// the camera's view), blob shadows, transparent meshes back to front, particles, the layers of
+/// the camera's view; draws of the same part in the same colour go out as one instanced draw), blob shadows, transparent meshes back to front, particles, the layers of
 /// overlay cameras, then 3D text.
 /// The engine camera shows its right to the screen's right, so the engine's counter-clockwise
 /// front faces arrive clockwise on screen: the 3D pass culls the other face than raylib does.
@@ -24,7 +24,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
     private readonly LitShader _shader = new();
+    private readonly LitShader _instancedShader = new(instanced: true);
     private RlMaterial _material;
+    private RlMaterial _instancedMaterial;
+    private readonly OpaqueBatches _opaque = new();
     private readonly Texture2D _white;
     private readonly EngineMesh _particleCube = PrimitiveMeshes.Cube(1f);
     private readonly EngineTexture _softDot = BuiltinAssets.SoftDot(64);
@@ -47,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float distance;
     }
 
-    /// <summary>Draw calls of the last frame (meshes and shadows).</summary>
+    /// <summary>Draw calls of the last frame: meshes (an instanced draw counts once) and the shadows' one batch.</summary>
     public int drawCalls { get; private set; }
     public int culled { get; private set; }
 
@@ -62,6 +65,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadImage(img);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.shader;
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
     }
 
     private readonly NavDebugRenderer _navDebug = new();
@@ -85,12 +92,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = Light.main;
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f)) : Vector3.Normalize(sun.transform.forward);
         var sunColor = sun is null ? new Vector3(0.62f, 0.6f, 0.56f) : RaylibConvert.Rgb(sun.color) * sun.intensity * 0.62f;
-        _shader.SetScene(sunDir, sunColor, RaylibConvert.Rgb(RenderSettings.ambientSky), RaylibConvert.Rgb(RenderSettings.ambientGround), pos,
-            RaylibConvert.Rgb(RenderSettings.fogColor), RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog);
+        foreach (var shader in (ReadOnlySpan<LitShader>)[_shader, _instancedShader])
+            shader.SetScene(sunDir, sunColor, RaylibConvert.Rgb(RenderSettings.ambientSky), RaylibConvert.Rgb(RenderSettings.ambientGround), pos,
+                RaylibConvert.Rgb(RenderSettings.fogColor), RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog);
 
         var frustum = cam.frustum;
         _transparent.Clear();
         _texts.Clear();
+        _opaque.Begin();
         var renderers = RenderWorld.renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -123,11 +132,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     });
                     continue;
                 }
-                DrawPart(parts[s], model, RaylibConvert.ToVector(color), lit, tex, doubleSided);
+                _opaque.Add(new OpaqueBatches.Key(parts[s], RaylibConvert.ToVector(color), lit, tex, doubleSided), model);
             }
         }
 
         DrawParticleMeshes(frustum);
+        DrawOpaqueBatches();
         DrawBlobShadows();
 
         _transparent.Sort(FarFirst);
@@ -199,6 +209,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls++;
     }
 
+    private void DrawOpaqueBatches()
+    {
+        foreach (var b in _opaque.inFrame)
+        {
+            var k = b.key;
+            if (b.count == 1)
+            {
+                DrawPart(k.part, b.models[0], k.color, k.lit, k.texture, k.doubleSided);
+                continue;
+            }
+            if (k.part.triangleCount == 0) continue;
+            _instancedShader.SetDraw(k.color, k.lit);
+            _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = k.texture is null ? _white : _textures.Get(k.texture);
+            for (var i = 0; i < b.count; i++) b.models[i] = RaylibConvert.ToRaylib(b.models[i]);
+            if (k.doubleSided) Rlgl.DisableBackfaceCulling();
+            var m = k.part.mesh;
+            m.TriangleCount = k.part.triangleCount;
+            m.VertexCount = k.part.vertexCount;
+            fixed (Matrix4x4* models = b.models) Raylib.DrawMeshInstanced(m, _instancedMaterial, models, b.count);
+            if (k.doubleSided) Rlgl.EnableBackfaceCulling();
+            drawCalls++;
+        }
+    }
+
     private void DrawBlobShadows()
     {
         var projectors = RenderWorld.projectors;
@@ -221,11 +255,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(at.X - h, y, at.Z + h);
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(at.X + h, y, at.Z + h);
             Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(at.X + h, y, at.Z - h);
-            drawCalls++;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        drawCalls++;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -246,7 +280,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.axis, p.angle * MathF.PI / 180f)
                     * Matrix4x4.CreateTranslation(p.position) * parent;
                 var c = ps.GetColor(p);
-                DrawPart(part, model, new Vector4(c.r, c.g, c.b, 1f), true, null, false);
+                _opaque.Add(new OpaqueBatches.Key(part, new Vector4(c.r, c.g, c.b, 1f), true, null, false), model);
             }
         }
     }
@@ -323,6 +357,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(_white);
         // Only the maps array: UnloadMaterial would unload the shared shader a second time.
         Raylib.MemFree(_material.Maps);
+        Raylib.MemFree(_instancedMaterial.Maps);
         _shader.Dispose();
+        _instancedShader.Dispose();
     }
 }
