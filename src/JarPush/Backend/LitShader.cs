@@ -7,7 +7,7 @@ namespace JarPush.Backend;
 /// The one shader of the 3D pass: diffuse (Lambert) light from the sun plus a sky/ground ambient,
 /// per-draw colour and alpha ("tint"), an optional texture, distance fog towards the horizon
 /// colour. Unlit draws skip the light but keep the fog. The instanced variant takes each
-/// instance's model matrix from the attribute raylib's instanced draw fills ("instanceTransform").
+/// instance's model matrix from an attribute ("instanceTransform").
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -104,7 +104,7 @@ internal sealed class LitShader : IDisposable
     public unsafe LitShader(bool instanced = false)
     {
         shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
-        // Raylib's instanced draw binds the instance matrices at the model matrix's location.
+        // The instance matrices are bound at the model matrix's location, as raylib's own instanced draw does.
         if (instanced && shader.Id > 0) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         _tint = Raylib.GetShaderLocation(shader, "tint");
         _lit = Raylib.GetShaderLocation(shader, "lit");

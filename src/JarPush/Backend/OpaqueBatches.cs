@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using EngineTexture = JarPush.Engine.Rendering.Texture;
 
 namespace JarPush.Backend;
@@ -7,9 +8,10 @@ namespace JarPush.Backend;
 /// The opaque draws of one frame grouped by everything they share but their model matrix (mesh
 /// part, colour, light, texture, sides). A group of several becomes one instanced draw, so a crowd
 /// of one model costs a draw per part of the model, however many agents wear it. Groups keep their
-/// buffers from frame to frame; a group unused for a while (a cut piece gone) is dropped.
+/// buffers from frame to frame, the instance matrices' GPU buffer too (raylib's own instanced draw
+/// makes and deletes one per call); a group unused for a while (a cut piece gone) is dropped.
 /// </summary>
-internal sealed class OpaqueBatches
+internal sealed unsafe class OpaqueBatches : IDisposable
 {
     internal readonly record struct Key(GpuMeshCache.Part part, Vector4 color, bool lit, EngineTexture? texture, bool doubleSided);
 
@@ -19,6 +21,34 @@ internal sealed class OpaqueBatches
         public Matrix4x4[] models = new Matrix4x4[4];
         public int count;
         public int lastFrame;
+        private uint _buffer;
+        private int _bufferCapacity;
+
+        /// <summary>
+        /// Puts the models into the group's instance buffer and returns it. A row-vector matrix's
+        /// rows in memory are the columns GLSL reads, so they go as they are (no transpose).
+        /// </summary>
+        public uint Upload()
+        {
+            fixed (Matrix4x4* data = models)
+            {
+                if (_bufferCapacity < count)
+                {
+                    Release();
+                    _bufferCapacity = models.Length;
+                    _buffer = Rlgl.LoadVertexBuffer(data, _bufferCapacity * sizeof(Matrix4x4), true);
+                }
+                else Rlgl.UpdateVertexBuffer(_buffer, data, count * sizeof(Matrix4x4), 0);
+            }
+            return _buffer;
+        }
+
+        public void Release()
+        {
+            if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
+            _buffer = 0;
+            _bufferCapacity = 0;
+        }
     }
 
     private const int DropAfterFrames = 120;
@@ -36,7 +66,11 @@ internal sealed class OpaqueBatches
         _inFrame.Clear();
         if (++_frame % DropAfterFrames != 0) return;
         foreach (var (key, b) in _byKey)
-            if (_frame - b.lastFrame > DropAfterFrames) _byKey.Remove(key);
+            if (_frame - b.lastFrame > DropAfterFrames)
+            {
+                b.Release();
+                _byKey.Remove(key);
+            }
     }
 
     public void Add(in Key key, in Matrix4x4 model)
@@ -49,5 +83,12 @@ internal sealed class OpaqueBatches
         }
         if (b.count == b.models.Length) Array.Resize(ref b.models, b.count * 2);
         b.models[b.count++] = model;
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _byKey.Values) b.Release();
+        _byKey.Clear();
+        _inFrame.Clear();
     }
 }

@@ -26,7 +26,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly LitShader _instancedShader = new(instanced: true);
     private RlMaterial _material;
-    private RlMaterial _instancedMaterial;
     private readonly OpaqueBatches _opaque = new();
     private readonly Texture2D _white;
     private readonly EngineMesh _particleCube = PrimitiveMeshes.Cube(1f);
@@ -65,10 +64,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadImage(img);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instancedShader.shader;
-        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
     }
 
     private readonly NavDebugRenderer _navDebug = new();
@@ -137,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawParticleMeshes(frustum);
-        DrawOpaqueBatches();
+        DrawOpaqueBatches(RaylibConvert.ToRaylib(cam.worldToCameraMatrix * cam.projectionMatrix));
         DrawBlobShadows();
 
         _transparent.Sort(FarFirst);
@@ -209,28 +204,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls++;
     }
 
-    private void DrawOpaqueBatches()
+    private void DrawOpaqueBatches(Matrix4x4 viewProjection)
     {
         foreach (var b in _opaque.inFrame)
         {
             var k = b.key;
-            if (b.count == 1)
-            {
-                DrawPart(k.part, b.models[0], k.color, k.lit, k.texture, k.doubleSided);
-                continue;
-            }
-            if (k.part.triangleCount == 0) continue;
-            _instancedShader.SetDraw(k.color, k.lit);
-            _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = k.texture is null ? _white : _textures.Get(k.texture);
-            for (var i = 0; i < b.count; i++) b.models[i] = RaylibConvert.ToRaylib(b.models[i]);
-            if (k.doubleSided) Rlgl.DisableBackfaceCulling();
-            var m = k.part.mesh;
-            m.TriangleCount = k.part.triangleCount;
-            m.VertexCount = k.part.vertexCount;
-            fixed (Matrix4x4* models = b.models) Raylib.DrawMeshInstanced(m, _instancedMaterial, models, b.count);
-            if (k.doubleSided) Rlgl.EnableBackfaceCulling();
-            drawCalls++;
+            if (b.count == 1) DrawPart(k.part, b.models[0], k.color, k.lit, k.texture, k.doubleSided);
+            else if (k.part.triangleCount > 0) DrawInstanced(b, viewProjection);
         }
+    }
+
+    /// <summary>
+    /// One draw of a group's instances through the instanced shader, the way raylib's instanced draw
+    /// binds them (the matrices at the model matrix's attribute location, one per instance).
+    /// </summary>
+    private void DrawInstanced(OpaqueBatches.Batch b, Matrix4x4 viewProjection)
+    {
+        var k = b.key;
+        var buffer = b.Upload();
+        var shader = _instancedShader.shader;
+        _instancedShader.SetDraw(k.color, k.lit);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
+        var white = Vector4.One;
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        var slot = 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture((k.texture is null ? _white : _textures.Get(k.texture)).Id);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        if (k.doubleSided) Rlgl.DisableBackfaceCulling();
+
+        Rlgl.EnableVertexArray(k.part.mesh.VaoId);
+        Rlgl.EnableVertexBuffer(buffer);
+        var at = (uint)shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        for (var column = 0u; column < 4; column++)
+        {
+            Rlgl.EnableVertexAttribute(at + column);
+            Rlgl.SetVertexAttribute(at + column, 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), (int)column * sizeof(Vector4));
+            Rlgl.SetVertexAttributeDivisor(at + column, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, k.part.triangleCount * 3, null, b.count);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+
+        if (k.doubleSided) Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        drawCalls++;
     }
 
     private void DrawBlobShadows()
@@ -354,10 +374,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _opaque.Dispose();
         Raylib.UnloadTexture(_white);
         // Only the maps array: UnloadMaterial would unload the shared shader a second time.
         Raylib.MemFree(_material.Maps);
-        Raylib.MemFree(_instancedMaterial.Maps);
         _shader.Dispose();
         _instancedShader.Dispose();
     }
