@@ -9,15 +9,16 @@ namespace JarPush.Backend;
 /// part, colour, light, texture, sides). A group of several becomes one instanced draw, so a crowd
 /// of one model costs a draw per part of the model, however many agents wear it. Groups keep their
 /// buffers from frame to frame, the instance matrices' GPU buffer too (raylib's own instanced draw
-/// makes and deletes one per call); a group unused for a while (a cut piece gone) is dropped.
+/// makes and deletes one per call). A group unused for a few frames (a cut piece gone, a colour
+/// that a fade has left) goes back to a free list with its buffers, so a fade allocates nothing.
 /// </summary>
 internal sealed unsafe class OpaqueBatches : IDisposable
 {
     internal readonly record struct Key(GpuMeshCache.Part part, Vector4 color, bool lit, EngineTexture? texture, bool doubleSided);
 
-    internal sealed class Batch(Key key)
+    internal sealed class Batch
     {
-        public readonly Key key = key;
+        public Key key;
         public Matrix4x4[] models = new Matrix4x4[4];
         public int count;
         public int lastFrame;
@@ -51,10 +52,11 @@ internal sealed unsafe class OpaqueBatches : IDisposable
         }
     }
 
-    private const int DropAfterFrames = 120;
+    private const int DropAfterFrames = 30;
 
     private readonly Dictionary<Key, Batch> _byKey = [];
     private readonly List<Batch> _inFrame = [];
+    private readonly Stack<Batch> _free = [];
     private int _frame;
 
     /// <summary>This frame's groups, in the order their first draw came.</summary>
@@ -64,18 +66,23 @@ internal sealed unsafe class OpaqueBatches : IDisposable
     {
         foreach (var b in _inFrame) b.count = 0;
         _inFrame.Clear();
-        if (++_frame % DropAfterFrames != 0) return;
+        _frame++;
         foreach (var (key, b) in _byKey)
             if (_frame - b.lastFrame > DropAfterFrames)
             {
-                b.Release();
                 _byKey.Remove(key);
+                _free.Push(b);
             }
     }
 
     public void Add(in Key key, in Matrix4x4 model)
     {
-        if (!_byKey.TryGetValue(key, out var b)) _byKey.Add(key, b = new Batch(key));
+        if (!_byKey.TryGetValue(key, out var b))
+        {
+            b = _free.Count > 0 ? _free.Pop() : new Batch();
+            b.key = key;
+            _byKey.Add(key, b);
+        }
         if (b.count == 0)
         {
             b.lastFrame = _frame;
@@ -88,7 +95,9 @@ internal sealed unsafe class OpaqueBatches : IDisposable
     public void Dispose()
     {
         foreach (var b in _byKey.Values) b.Release();
+        foreach (var b in _free) b.Release();
         _byKey.Clear();
+        _free.Clear();
         _inFrame.Clear();
     }
 }

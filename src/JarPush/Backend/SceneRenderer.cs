@@ -87,9 +87,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = Light.main;
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f)) : Vector3.Normalize(sun.transform.forward);
         var sunColor = sun is null ? new Vector3(0.62f, 0.6f, 0.56f) : RaylibConvert.Rgb(sun.color) * sun.intensity * 0.62f;
-        foreach (var shader in (ReadOnlySpan<LitShader>)[_shader, _instancedShader])
-            shader.SetScene(sunDir, sunColor, RaylibConvert.Rgb(RenderSettings.ambientSky), RaylibConvert.Rgb(RenderSettings.ambientGround), pos,
-                RaylibConvert.Rgb(RenderSettings.fogColor), RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog);
+        SetScene(_shader, sunDir, sunColor, pos);
+        SetScene(_instancedShader, sunDir, sunColor, pos);
 
         var frustum = cam.frustum;
         _transparent.Clear();
@@ -204,10 +203,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls++;
     }
 
+    private static void SetScene(LitShader shader, Vector3 sunDir, Vector3 sunColor, Vector3 viewPosition) =>
+        shader.SetScene(sunDir, sunColor, RaylibConvert.Rgb(RenderSettings.ambientSky), RaylibConvert.Rgb(RenderSettings.ambientGround), viewPosition,
+            RaylibConvert.Rgb(RenderSettings.fogColor), RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog);
+
     private void DrawOpaqueBatches(Matrix4x4 viewProjection)
     {
-        foreach (var b in _opaque.inFrame)
+        var batches = _opaque.inFrame;
+        for (var i = 0; i < batches.Count; i++)
         {
+            var b = batches[i];
             var k = b.key;
             if (b.count == 1) DrawPart(k.part, b.models[0], k.color, k.lit, k.texture, k.doubleSided);
             else if (k.part.triangleCount > 0) DrawInstanced(b, viewProjection);
