@@ -6,8 +6,8 @@ namespace JarPush.Engine.Physics;
 /// <summary>
 /// The convex hull of a few points (a cut part's collider). Its mass properties are sampled from
 /// its support map once, at a coarser sampling than the physics library's point cloud uses, which
-/// made that the costliest step of a cut: the volume of a 32-point hull comes out within about a
-/// quarter of a percent, at a quarter of the cost.
+/// made that the costliest step of a cut: a cut part's volume comes out within 2% of the finer
+/// sampling (mostly within half a percent), at under a third of the cost.
 /// </summary>
 internal sealed class HullShape : RigidBodyShape
 {

@@ -14,8 +14,9 @@ namespace JarPush.Backend;
 
 /// <summary>
 /// Draws the engine's rendering data with raylib: sky gradient, opaque meshes (culled against
-/// the camera's view; draws of the same part in the same colour go out as one instanced draw), blob shadows, transparent meshes back to front, particles, the layers of
-/// overlay cameras, then 3D text.
+/// the camera's view; the same part in the same colour, on many agents, is one instanced draw),
+/// blob shadows, transparent meshes back to front, particles, the layers of overlay cameras, then
+/// 3D text.
 /// The engine camera shows its right to the screen's right, so the engine's counter-clockwise
 /// front faces arrive clockwise on screen: the 3D pass culls the other face than raylib does.
 /// </summary>
