@@ -138,9 +138,10 @@ public sealed class SceneObject
         if (!includeInactive && !activeInHierarchy && scene is not null) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in transform.children)
+        // Index loops over the children: an interface's enumerator would be boxed on every call.
+        for (var i = 0; i < transform.childCount; i++)
         {
-            var found = child.sceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = transform.GetChild(i).sceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -158,7 +159,7 @@ public sealed class SceneObject
         if (!includeInactive && !activeInHierarchy && scene is not null) return;
         foreach (var c in _components)
             if (c is T t && !c.destroyedSelf) into.Add(t);
-        foreach (var child in transform.children) child.sceneObject.CollectInChildren(into, includeInactive);
+        for (var i = 0; i < transform.childCount; i++) transform.GetChild(i).sceneObject.CollectInChildren(into, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

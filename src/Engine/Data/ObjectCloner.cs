@@ -27,16 +27,33 @@ public static class ObjectCloner
     /// <summary>A copy that belongs to no scene and runs no hooks (nested templates, parts).</summary>
     public static SceneObject CloneDetached(SceneObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component from, Component to)>();
-        var copy = CopyTree(original, map, pairs);
-        foreach (var (from, to) in pairs)
+        // The map and the component pairs are reused from clone to clone (cut parts and spawns
+        // clone during play); a clone started inside another takes fresh ones.
+        var map = _freeMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _freePairs ?? [];
+        _freeMap = null;
+        _freePairs = null;
+        try
         {
-            foreach (var member in FieldWalk.MembersOf(from.GetType()))
-                member.Set(to, CopyValue(member.Get(from), map));
+            var copy = CopyTree(original, map, pairs);
+            foreach (var (from, to) in pairs)
+            {
+                foreach (var member in FieldWalk.MembersOf(from.GetType()))
+                    member.Set(to, CopyValue(member.Get(from), map));
+            }
+            return copy;
         }
-        return copy;
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            _freeMap = map;
+            _freePairs = pairs;
+        }
     }
+
+    private static Dictionary<object, object>? _freeMap;
+    private static List<(Component from, Component to)>? _freePairs;
 
     private static SceneObject CopyTree(SceneObject original, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
@@ -59,9 +76,9 @@ public static class ObjectCloner
             map[c] = nc;
             pairs.Add((c, nc));
         }
-        foreach (var child in t.children)
+        for (var i = 0; i < t.childCount; i++)
         {
-            var cc = CopyTree(child.sceneObject, map, pairs);
+            var cc = CopyTree(t.GetChild(i).sceneObject, map, pairs);
             cc.transform.LinkParentSilently(copy.transform);
         }
         return copy;
@@ -90,6 +107,14 @@ public static class ObjectCloner
         if (map.TryGetValue(value, out var seen)) return seen;
         if (value is Array array)
         {
+            // Value-type elements are kept as they are, so such an array is copied whole (points,
+            // colours), without boxing each element.
+            if (type.GetElementType()!.IsValueType)
+            {
+                var whole = (Array)array.Clone();
+                map[value] = whole;
+                return whole;
+            }
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
             map[value] = copy;
             for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);

@@ -42,7 +42,7 @@ public sealed class ConvexCollider : Collider
                 // its centre of mass from them.
                 offset = Vector3.Zero;
                 rotation = Quaternion.Identity;
-                return new PointCloudShape(scaled);
+                return new HullShape(scaled);
             }
             catch (InvalidOperationException)
             {

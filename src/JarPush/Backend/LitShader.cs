@@ -6,7 +6,8 @@ namespace JarPush.Backend;
 /// <summary>
 /// The one shader of the 3D pass: diffuse (Lambert) light from the sun plus a sky/ground ambient,
 /// per-draw colour and alpha ("tint"), an optional texture, distance fog towards the horizon
-/// colour. Unlit draws skip the light but keep the fog.
+/// colour. Unlit draws skip the light but keep the fog. The instanced variant takes each
+/// instance's model matrix from an attribute ("instanceTransform").
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -30,6 +31,35 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The normal matrix of a model matrix without shear (rotation × scale) is each column divided by
+    // its squared length: exact for the parts' rotations and scales, and free of a per-vertex inverse.
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            vec3 n = m[0] * (vertexNormal.x / max(dot(m[0], m[0]), 1e-12))
+                   + m[1] * (vertexNormal.y / max(dot(m[1], m[1]), 1e-12))
+                   + m[2] * (vertexNormal.z / max(dot(m[2], m[2]), 1e-12));
+            fragWorld = world.xyz;
+            fragNormal = normalize(n);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -71,9 +101,11 @@ internal sealed class LitShader : IDisposable
     public readonly Shader shader;
     private readonly int _tint, _lit, _sunDirection, _sunColor, _ambientSky, _ambientGround, _viewPosition, _fogColor, _fogRange;
 
-    public LitShader()
+    public unsafe LitShader(bool instanced = false)
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
+        // The instance matrices are bound at the model matrix's location, as raylib's own instanced draw does.
+        if (instanced && shader.Id > 0) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         _tint = Raylib.GetShaderLocation(shader, "tint");
         _lit = Raylib.GetShaderLocation(shader, "lit");
         _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");

@@ -14,8 +14,9 @@ namespace JarPush.Backend;
 
 /// <summary>
 /// Draws the engine's rendering data with raylib: sky gradient, opaque meshes (culled against
-/// the camera's view), blob shadows, transparent meshes back to front, particles, the layers of
-/// overlay cameras, then 3D text.
+/// the camera's view; the same part in the same colour, on many agents, is one instanced draw),
+/// blob shadows, transparent meshes back to front, particles, the layers of overlay cameras, then
+/// 3D text.
 /// The engine camera shows its right to the screen's right, so the engine's counter-clockwise
 /// front faces arrive clockwise on screen: the 3D pass culls the other face than raylib does.
 /// </summary>
@@ -24,7 +25,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
     private readonly LitShader _shader = new();
+    private readonly LitShader _instancedShader = new(instanced: true);
     private RlMaterial _material;
+    private readonly OpaqueBatches _opaque = new();
     private readonly Texture2D _white;
     private readonly EngineMesh _particleCube = PrimitiveMeshes.Cube(1f);
     private readonly EngineTexture _softDot = BuiltinAssets.SoftDot(64);
@@ -47,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float distance;
     }
 
-    /// <summary>Draw calls of the last frame (meshes and shadows).</summary>
+    /// <summary>Draw calls of the last frame: meshes (an instanced draw counts once) and the shadows' one batch.</summary>
     public int drawCalls { get; private set; }
     public int culled { get; private set; }
 
@@ -85,12 +88,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = Light.main;
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f)) : Vector3.Normalize(sun.transform.forward);
         var sunColor = sun is null ? new Vector3(0.62f, 0.6f, 0.56f) : RaylibConvert.Rgb(sun.color) * sun.intensity * 0.62f;
-        _shader.SetScene(sunDir, sunColor, RaylibConvert.Rgb(RenderSettings.ambientSky), RaylibConvert.Rgb(RenderSettings.ambientGround), pos,
-            RaylibConvert.Rgb(RenderSettings.fogColor), RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog);
+        SetScene(_shader, sunDir, sunColor, pos);
+        SetScene(_instancedShader, sunDir, sunColor, pos);
 
         var frustum = cam.frustum;
         _transparent.Clear();
         _texts.Clear();
+        _opaque.Begin();
         var renderers = RenderWorld.renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -123,11 +127,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     });
                     continue;
                 }
-                DrawPart(parts[s], model, RaylibConvert.ToVector(color), lit, tex, doubleSided);
+                _opaque.Add(new OpaqueBatches.Key(parts[s], RaylibConvert.ToVector(color), lit, tex, doubleSided), model);
             }
         }
 
         DrawParticleMeshes(frustum);
+        DrawOpaqueBatches(RaylibConvert.ToRaylib(cam.worldToCameraMatrix * cam.projectionMatrix));
         DrawBlobShadows();
 
         _transparent.Sort(FarFirst);
@@ -199,6 +204,61 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls++;
     }
 
+    private static void SetScene(LitShader shader, Vector3 sunDir, Vector3 sunColor, Vector3 viewPosition) =>
+        shader.SetScene(sunDir, sunColor, RaylibConvert.Rgb(RenderSettings.ambientSky), RaylibConvert.Rgb(RenderSettings.ambientGround), viewPosition,
+            RaylibConvert.Rgb(RenderSettings.fogColor), RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog);
+
+    private void DrawOpaqueBatches(Matrix4x4 viewProjection)
+    {
+        var batches = _opaque.inFrame;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            var k = b.key;
+            if (b.count == 1) DrawPart(k.part, b.models[0], k.color, k.lit, k.texture, k.doubleSided);
+            else if (k.part.triangleCount > 0) DrawInstanced(b, viewProjection);
+        }
+    }
+
+    /// <summary>
+    /// One draw of a group's instances through the instanced shader, the way raylib's instanced draw
+    /// binds them (the matrices at the model matrix's attribute location, one per instance).
+    /// </summary>
+    private void DrawInstanced(OpaqueBatches.Batch b, Matrix4x4 viewProjection)
+    {
+        var k = b.key;
+        var buffer = b.Upload();
+        var shader = _instancedShader.shader;
+        _instancedShader.SetDraw(k.color, k.lit);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
+        var white = Vector4.One;
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        var slot = 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture((k.texture is null ? _white : _textures.Get(k.texture)).Id);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        if (k.doubleSided) Rlgl.DisableBackfaceCulling();
+
+        Rlgl.EnableVertexArray(k.part.mesh.VaoId);
+        Rlgl.EnableVertexBuffer(buffer);
+        var at = (uint)shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        for (var column = 0u; column < 4; column++)
+        {
+            Rlgl.EnableVertexAttribute(at + column);
+            Rlgl.SetVertexAttribute(at + column, 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), (int)column * sizeof(Vector4));
+            Rlgl.SetVertexAttributeDivisor(at + column, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, k.part.triangleCount * 3, null, b.count);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+
+        if (k.doubleSided) Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        drawCalls++;
+    }
+
     private void DrawBlobShadows()
     {
         var projectors = RenderWorld.projectors;
@@ -221,11 +281,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(at.X - h, y, at.Z + h);
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(at.X + h, y, at.Z + h);
             Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(at.X + h, y, at.Z - h);
-            drawCalls++;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        drawCalls++;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -246,7 +306,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.axis, p.angle * MathF.PI / 180f)
                     * Matrix4x4.CreateTranslation(p.position) * parent;
                 var c = ps.GetColor(p);
-                DrawPart(part, model, new Vector4(c.r, c.g, c.b, 1f), true, null, false);
+                _opaque.Add(new OpaqueBatches.Key(part, new Vector4(c.r, c.g, c.b, 1f), true, null, false), model);
             }
         }
     }
@@ -320,9 +380,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _opaque.Dispose();
         Raylib.UnloadTexture(_white);
         // Only the maps array: UnloadMaterial would unload the shared shader a second time.
         Raylib.MemFree(_material.Maps);
         _shader.Dispose();
+        _instancedShader.Dispose();
     }
 }

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineTexture = JarPush.Engine.Rendering.Texture;
+
+namespace JarPush.Backend;
+
+/// <summary>
+/// The opaque draws of one frame grouped by everything they share but their model matrix (mesh
+/// part, colour, light, texture, sides). A group of several becomes one instanced draw, so a crowd
+/// of one model costs a draw per part of the model, however many agents wear it. Groups keep their
+/// buffers from frame to frame, the instance matrices' GPU buffer too (raylib's own instanced draw
+/// makes and deletes one per call). A group unused for a few frames (a cut piece gone, a colour
+/// that a fade has left) goes back to a free list with its buffers, so a fade allocates nothing.
+/// </summary>
+internal sealed unsafe class OpaqueBatches : IDisposable
+{
+    internal readonly record struct Key(GpuMeshCache.Part part, Vector4 color, bool lit, EngineTexture? texture, bool doubleSided);
+
+    internal sealed class Batch
+    {
+        public Key key;
+        public Matrix4x4[] models = new Matrix4x4[4];
+        public int count;
+        public int lastFrame;
+        private uint _buffer;
+        private int _bufferCapacity;
+
+        /// <summary>
+        /// Puts the models into the group's instance buffer and returns it. A row-vector matrix's
+        /// rows in memory are the columns GLSL reads, so they go as they are (no transpose).
+        /// </summary>
+        public uint Upload()
+        {
+            fixed (Matrix4x4* data = models)
+            {
+                if (_bufferCapacity < count)
+                {
+                    Release();
+                    _bufferCapacity = models.Length;
+                    _buffer = Rlgl.LoadVertexBuffer(data, _bufferCapacity * sizeof(Matrix4x4), true);
+                }
+                else Rlgl.UpdateVertexBuffer(_buffer, data, count * sizeof(Matrix4x4), 0);
+            }
+            return _buffer;
+        }
+
+        public void Release()
+        {
+            if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
+            _buffer = 0;
+            _bufferCapacity = 0;
+        }
+    }
+
+    private const int DropAfterFrames = 30;
+
+    private readonly Dictionary<Key, Batch> _byKey = [];
+    private readonly List<Batch> _inFrame = [];
+    private readonly Stack<Batch> _free = [];
+    private int _frame;
+
+    /// <summary>This frame's groups, in the order their first draw came.</summary>
+    public IReadOnlyList<Batch> inFrame => _inFrame;
+
+    public void Begin()
+    {
+        foreach (var b in _inFrame) b.count = 0;
+        _inFrame.Clear();
+        _frame++;
+        foreach (var (key, b) in _byKey)
+            if (_frame - b.lastFrame > DropAfterFrames)
+            {
+                _byKey.Remove(key);
+                _free.Push(b);
+            }
+    }
+
+    public void Add(in Key key, in Matrix4x4 model)
+    {
+        if (!_byKey.TryGetValue(key, out var b))
+        {
+            b = _free.Count > 0 ? _free.Pop() : new Batch();
+            b.key = key;
+            _byKey.Add(key, b);
+        }
+        if (b.count == 0)
+        {
+            b.lastFrame = _frame;
+            _inFrame.Add(b);
+        }
+        if (b.count == b.models.Length) Array.Resize(ref b.models, b.count * 2);
+        b.models[b.count++] = model;
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _byKey.Values) b.Release();
+        foreach (var b in _free) b.Release();
+        _byKey.Clear();
+        _free.Clear();
+        _inFrame.Clear();
+    }
+}
