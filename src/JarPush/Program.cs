@@ -52,6 +52,7 @@ public static class Program
         checkShot.Arguments.Add(shotFile);
         checkShot.SetAction(parse => GameHost.CheckScreenshot(parse.GetValue(shotFile)!));
         root.Subcommands.Add(checkShot);
+        LevelCommands.Add(root);
         return root;
     }
 }

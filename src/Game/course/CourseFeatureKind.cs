@@ -1,0 +1,19 @@
+namespace JarPush.Game.Course;
+
+/// <summary>What a level places along its course besides the road.</summary>
+public enum CourseFeatureKind
+{
+    /// <summary>Two posts and a cuttable beam across the road: cut it to drop its lower part on what is below.</summary>
+    RoofFrame,
+    /// <summary>A post at the road's left edge and a cuttable arm over the road.</summary>
+    SideFrameLeft,
+    SideFrameRight,
+    /// <summary>A cuttable pillar standing on the road.</summary>
+    GroundFrame,
+    /// <summary>Fruit hanging from a gantry over the road: cut it as the jar passes beneath.</summary>
+    HangingFruit,
+    /// <summary>Fruit standing beside the road, for show and for a cut's pleasure.</summary>
+    SideFruit,
+    /// <summary>A spawner that sends ants down the course at the crowd.</summary>
+    AntSpawner,
+}

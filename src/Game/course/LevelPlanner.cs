@@ -1,0 +1,135 @@
+namespace JarPush.Game.Course;
+
+/// <summary>
+/// Decides each generated level from its number and the generator's seed, so that the levels
+/// rise in difficulty: a longer course, more and larger ant spawners, more kinds of road piece
+/// and frame. Each kind first appears on its own level (the table in <see cref="FirstLevel"/>);
+/// every tenth level is a set-piece (longer, more ants) and the one after it is easier.
+/// Fights (a frame with ants coming at the crowd beneath it) alternate with calm stretches
+/// (fruit hanging over the road for the jar).
+/// </summary>
+public static class LevelPlanner
+{
+    public const int DefaultSeed = 20;
+
+    /// <summary>The first level on which each road piece or frame may appear.</summary>
+    public static int FirstLevel(CoursePieceKind kind) => kind switch
+    {
+        CoursePieceKind.Bend => 4,
+        CoursePieceKind.Gap => 5,
+        CoursePieceKind.Slope => 7,
+        CoursePieceKind.Narrow => 9,
+        CoursePieceKind.Wide => 12,
+        _ => 0,
+    };
+
+    public static int FirstLevel(CourseFeatureKind kind) => kind switch
+    {
+        CourseFeatureKind.SideFrameLeft or CourseFeatureKind.SideFrameRight => 6,
+        CourseFeatureKind.GroundFrame => 8,
+        _ => 0,
+    };
+
+    /// <summary>Metres of road the jar travels: about 30 s of play on the first levels, about 85 s on the last.</summary>
+    public static float Travel(int number)
+    {
+        var travel = 44f + 64f * Difficulty(number);
+        if (IsSetPiece(number)) travel += 10f;
+        if (IsSetPiece(number - 1)) travel -= 8f;
+        return travel;
+    }
+
+    public static bool IsSetPiece(int number) => number > 0 && number % 10 == 0;
+
+    /// <summary>0 on level 4, 1 on level 50.</summary>
+    public static float Difficulty(int number) => Math.Clamp((number - 4) / 46f, 0f, 1f);
+
+    public static LevelPlan Plan(int number, int seed = DefaultSeed)
+    {
+        var rng = new Random(unchecked(seed * 7919 + number));
+        var d = Difficulty(number);
+        var pieces = new List<CoursePiece> { CoursePiece.Straight(LevelPlan.JarStartDistance + 9f) };
+        var features = new List<CourseFeature>();
+        var end = LevelPlan.JarStartDistance + Travel(number) + LevelPlan.PathEndMargin;
+        var at = pieces[0].length;
+        float heading = 0f, height = 0f;
+        var fight = true;
+        var fights = 0;
+        while (at < end - 12f)
+        {
+            var special = PickSpecial(number, rng, ref heading, ref height);
+            if (special is { } s)
+            {
+                pieces.Add(s);
+                at += s.length;
+            }
+            var stretch = CoursePiece.Straight(rng.Next(13, 19));
+            var middle = stretch.length / 2f;
+            if (fight) features.AddRange(Fight(number, d, pieces.Count, middle, rng, fights++));
+            else features.AddRange(Calm(pieces.Count, middle, rng));
+            fight = !fight;
+            pieces.Add(stretch);
+            at += stretch.length;
+        }
+        if (height > 0f)
+        {
+            pieces.Add(CoursePiece.Slope(8f, -height));
+            at += 8f;
+        }
+        pieces.Add(CoursePiece.Straight(MathF.Max(12f, end - at + 6f)));
+        var runners = 12 + (int)MathF.Round(4f * d);
+        var theme = LevelTheme.All[(number / 3 + number % 2 * 3) % LevelTheme.All.Length];
+        return new LevelPlan(number, pieces, features, runners, theme, maxVolume: 2f + 2f * d);
+    }
+
+    // A bend, gap, slope or width change before each stretch, from the kinds this level knows.
+    private static CoursePiece? PickSpecial(int number, Random rng, ref float heading, ref float height)
+    {
+        var kinds = new List<CoursePieceKind>();
+        foreach (var k in Enum.GetValues<CoursePieceKind>())
+            if (k != CoursePieceKind.Straight && number >= FirstLevel(k)) kinds.Add(k);
+        if (rng.NextDouble() < 0.25) return null;
+        var kind = kinds[rng.Next(kinds.Count)];
+        if (height > 0f && kind is CoursePieceKind.Gap or CoursePieceKind.Slope)
+        {
+            var down = CoursePiece.Slope(8f, -height);
+            height = 0f;
+            return down;
+        }
+        switch (kind)
+        {
+            case CoursePieceKind.Bend:
+            {
+                var turn = rng.Next(14, 28) * (rng.Next(2) == 0 ? -1f : 1f);
+                if (MathF.Abs(heading + turn) > 32f) turn = -turn;
+                heading += turn;
+                return CoursePiece.Bend(9f, turn);
+            }
+            case CoursePieceKind.Gap: return CoursePiece.Gap(1.6f);
+            case CoursePieceKind.Slope:
+                height = 1.2f;
+                return CoursePiece.Slope(8f, height);
+            case CoursePieceKind.Narrow: return CoursePiece.Narrow(rng.Next(6, 10));
+            default: return CoursePiece.Wide(rng.Next(8, 12));
+        }
+    }
+
+    private static IEnumerable<CourseFeature> Fight(int number, float d, int piece, float middle, Random rng, int index)
+    {
+        var frames = new List<CourseFeatureKind> { CourseFeatureKind.RoofFrame };
+        foreach (var k in new[] { CourseFeatureKind.SideFrameLeft, CourseFeatureKind.SideFrameRight, CourseFeatureKind.GroundFrame })
+            if (number >= FirstLevel(k)) frames.Add(k);
+        // A level's newest frame comes first, where it is the only thing to learn.
+        var frame = index == 0 ? frames[^1] : frames[rng.Next(frames.Count)];
+        yield return new CourseFeature(frame, piece, middle, frame == CourseFeatureKind.GroundFrame ? 1.6f * (rng.Next(2) == 0 ? -1f : 1f) : 0f);
+        var ants = 3 + (int)MathF.Round(5f * d) + (IsSetPiece(number) ? 3 : 0) + rng.Next(0, 2);
+        yield return new CourseFeature(CourseFeatureKind.AntSpawner, piece, middle + 10f, count: ants, delay: 0.5f);
+    }
+
+    private static IEnumerable<CourseFeature> Calm(int piece, float middle, Random rng)
+    {
+        yield return new CourseFeature(CourseFeatureKind.HangingFruit, piece, middle);
+        var side = rng.Next(2) == 0 ? -1f : 1f;
+        yield return new CourseFeature(CourseFeatureKind.SideFruit, piece, middle + 3f, lateral: 2.9f * side);
+    }
+}
