@@ -6,6 +6,7 @@ using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tweening;
 using JarPush.Game;
+using JarPush.Game.Autoplay;
 using JarPush.Game.DevAids;
 using JarPush.Game.GameFlow;
 
@@ -48,6 +49,11 @@ public static class GameHost
             return ExitBadOption;
         }
 
+        if (options.autoplay && options.inputScript is not null)
+        {
+            Console.Error.WriteLine("jarpush: --autoplay and --input both give the input; choose one");
+            return ExitBadOption;
+        }
         ScriptedInputSource? script = null;
         if (options.inputScript is { } scriptFile && !TryLoadScript(scriptFile, out script)) return ExitBadOption;
 
@@ -65,7 +71,7 @@ public static class GameHost
         // Test mode neither reads nor changes stored progress: its counters live in memory.
         using var services = StartServices(paths, keepProgress: options.level is null);
         using var runner = CreateRunner();
-        runner.input = script;
+        runner.input = options.autoplay ? PlayBots.Create("bot") : script;
         runner.LoadSceneNow(0);
         if (options.headless) return RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds);
         var result = GameWindow.Run(runner, new WindowOptions

@@ -4,7 +4,7 @@ using JarPush.Game.Course;
 namespace JarPush;
 
 /// <summary>The commands about the shipped levels: writing the generated ones, and playing a range of them headless.</summary>
-public static class LevelCommands
+public static partial class LevelCommands
 {
     /// <summary>The generated levels; 0 to 3 are written by hand.</summary>
     public const int FirstGenerated = 4, LastGenerated = 50;
@@ -24,6 +24,19 @@ public static class LevelCommands
         generate.SetAction(parse => Generate(parse.GetValue(output)!, parse.GetValue(from) ?? FirstGenerated, parse.GetValue(to) ?? LastGenerated,
             parse.GetValue(seed) ?? LevelPlanner.DefaultSeed));
         root.Subcommands.Add(generate);
+
+        var playAll = new Command("play-all", "Play a range of levels headless, the bot with each seed and idle once; one table row per run; exit 1 if the bot does not win a level in 30-90 s, or idle play is not lost where ants come.");
+        var first = OptionValues.WholeNumber("--from", "First level to play (default 0).", "a level number", min: 0);
+        var last = OptionValues.WholeNumber("--to", $"Last level to play (default {LastGenerated}).", "a level number", min: 0);
+        var seeds = OptionValues.WholeNumber("--seeds", "How many seeds the bot plays each level with (default 3).", "a count", min: 1, max: 100);
+        var limit = OptionValues.Seconds("--limit", $"Stop a run without an outcome after this many seconds of play (default {DefaultRunLimit:0}).", allowZero: false);
+        playAll.Options.Add(first);
+        playAll.Options.Add(last);
+        playAll.Options.Add(seeds);
+        playAll.Options.Add(limit);
+        playAll.SetAction(parse => PlayAll(parse.GetValue(first) ?? 0, parse.GetValue(last) ?? LastGenerated, parse.GetValue(seeds) ?? 3,
+            parse.GetValue(limit) ?? DefaultRunLimit));
+        root.Subcommands.Add(playAll);
     }
 
     private static int Generate(string folder, int from, int to, int seed)

@@ -11,4 +11,5 @@ public sealed record PlayOptions(
     string? inputScript = null,
     int? level = null,
     string? eventsFile = null,
-    string? resourceFolder = null);
+    string? resourceFolder = null,
+    bool autoplay = false);

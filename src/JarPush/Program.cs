@@ -24,11 +24,12 @@ public static class Program
         var at = OptionValues.Seconds("--at", "When to take the screenshot, in seconds of play (default 1).", allowZero: true);
         var level = OptionValues.WholeNumber("--level", "Play level template N in test mode (the stored progress is neither read nor changed).", "a level template number", min: 0);
         var events = OptionValues.Path("--events", "Write one JSON line per game event (progression, deaths, cuts, outcome) to this file.", "a file");
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play: it starts the run and swipes through the pointer, as a player would." };
         var input = OptionValues.Path("--input", "Play scripted pointer and key events from this JSON file (a list of {\"t\", \"type\", \"x\", \"y\"}).", "a file");
 
         var root = new RootCommand("JarPush: push the jar, cut the fruit, fill the blender.")
         {
-            headless, seconds, seed, dataDir, screenshot, at, input, level, events,
+            headless, seconds, seed, dataDir, screenshot, at, input, level, events, autoplay,
         };
         root.SetAction(parse => GameHost.Play(new PlayOptions(
             headless: parse.GetValue(headless),
@@ -39,7 +40,8 @@ public static class Program
             screenshotAt: parse.GetValue(at) ?? 1f,
             inputScript: parse.GetValue(input),
             level: parse.GetValue(level),
-            eventsFile: parse.GetValue(events))));
+            eventsFile: parse.GetValue(events),
+            autoplay: parse.GetValue(autoplay))));
 
         var validate = new Command("validate", "Check every data file (scenes, prefabs, levels) and report what is wrong; exits non-zero on any problem.");
         var resources = OptionValues.Path("--resources", "Folder of data files to check (default: the shipped ones).", "a folder");

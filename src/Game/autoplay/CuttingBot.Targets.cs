@@ -1,0 +1,158 @@
+using System.Numerics;
+using JarPush.Engine.Cameras;
+using JarPush.Engine.Core;
+using JarPush.Game.Agents;
+using JarPush.Game.GameFlow;
+using JarPush.Game.Jar;
+using JarPush.Game.Slicing;
+
+namespace JarPush.Game.Autoplay;
+
+public sealed partial class CuttingBot
+{
+    /// <summary>Metres around the place a released part falls on in which agents count as beneath it.</summary>
+    public const float ReachAround = 1.2f;
+
+    /// <summary>Seconds before the same object is cut again (its kept part may be cut once more).</summary>
+    public const float RecutSeconds = 1.5f;
+
+    /// <summary>Hanging fruit is cut when the jar is this far (metres, along its heading) before it: the piece's fall time.</summary>
+    public const float FruitLeadMin = 0.2f, FruitLeadMax = 1.3f;
+
+    private readonly Dictionary<SliceHandler_ObjectType, float> _lastCut = [];
+    private readonly List<Vector3> _ants = [];
+    private readonly List<Vector3> _runners = [];
+
+    private (Vector2 from, Vector2 to)? ChooseCut(GamePlayManager gpm, Camera camera)
+    {
+        var scene = Scene.current;
+        _ants.Clear();
+        _runners.Clear();
+        foreach (var agent in scene.FindObjectsOfType<AgentHealth>())
+        {
+            if (agent.isDead || !agent.sceneObject.activeInHierarchy) continue;
+            (agent.agentType == AgentType.enemy ? _ants : _runners).Add(agent.transform.position);
+        }
+        var now = Engine.Core.Time.time;
+        SliceHandler_ObjectType? best = null;
+        var bestScore = 0f;
+        Bounds bestBounds = default;
+        foreach (var handler in scene.FindObjectsOfType<SliceHandler_ObjectType>())
+        {
+            if (handler.hasSliced || !handler.sceneObject.activeInHierarchy) continue;
+            if (_lastCut.TryGetValue(handler, out var last) && now - last < RecutSeconds) continue;
+            if (handler.GetComponent<RefRenderer>()?.rendererMesh is not { } renderer) continue;
+            var bounds = renderer.bounds;
+            if (!OnScreen(camera, bounds.center)) continue;
+            var score = handler.GetComponent<JarSlicable>() is not null
+                ? FruitScore(gpm, handler, bounds)
+                : ObstacleScore(handler, bounds);
+            if (score > bestScore)
+            {
+                best = handler;
+                bestScore = score;
+                bestBounds = bounds;
+            }
+        }
+        if (best is null) return null;
+        _lastCut[best] = now;
+        return SwipeAcross(camera, best.objectType, bestBounds);
+    }
+
+    // Worth cutting when the ants beneath outnumber the runners there two to one (or none stand there).
+    private float ObstacleScore(SliceHandler_ObjectType handler, Bounds bounds)
+    {
+        var drop = DropArea(handler.objectType, bounds);
+        var ants = CountBeneath(_ants, drop);
+        if (ants == 0) return 0f;
+        var runners = CountBeneath(_runners, drop);
+        return runners * 2 <= ants ? ants - runners : 0f;
+    }
+
+    // Hanging fruit whose released lower part would land in the jar passing beneath it.
+    private float FruitScore(GamePlayManager gpm, SliceHandler_ObjectType handler, Bounds bounds)
+    {
+        if (handler.objectType != Object_Type.roof_object || gpm.jarT is not { } jar) return 0f;
+        var forward = jar.forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f) return 0f;
+        forward = Vector3.Normalize(forward);
+        var offset = bounds.center - jar.position;
+        offset.Y = 0f;
+        var ahead = Vector3.Dot(offset, forward);
+        var aside = (offset - forward * ahead).Length();
+        return ahead is >= FruitLeadMin and <= FruitLeadMax && aside < 1f ? 100f : 0f;
+    }
+
+    // The ground the released part falls on, seen from above: the whole footprint for a roof,
+    // the arm's free half for a side frame, the pillar and around it for a standing one.
+    private static Bounds DropArea(Object_Type type, Bounds b)
+    {
+        var min = b.min;
+        var max = b.max;
+        switch (type)
+        {
+            case Object_Type.leftSide_object: max.X = b.center.X; break;
+            case Object_Type.rightSide_object: min.X = b.center.X; break;
+            case Object_Type.ground_object:
+                min -= new Vector3(1.5f, 0f, 1.5f);
+                max += new Vector3(1.5f, 0f, 1.5f);
+                break;
+        }
+        var around = new Vector3(ReachAround, 0f, ReachAround);
+        return Bounds.FromMinMax(min - around, max + around);
+    }
+
+    private static int CountBeneath(List<Vector3> agents, Bounds area)
+    {
+        var n = 0;
+        foreach (var p in agents)
+            if (p.X >= area.min.X && p.X <= area.max.X && p.Z >= area.min.Z && p.Z <= area.max.Z) n++;
+        return n;
+    }
+
+    // Level across a roof or hanging fruit, upright through a side arm's free half, slanting through a pillar's upper part.
+    private static (Vector2 from, Vector2 to) SwipeAcross(Camera camera, Object_Type type, Bounds b)
+    {
+        var target = type switch
+        {
+            Object_Type.leftSide_object => new Vector3(b.center.X - b.extents.X * 0.2f, b.center.Y, b.center.Z),
+            Object_Type.rightSide_object => new Vector3(b.center.X + b.extents.X * 0.2f, b.center.Y, b.center.Z),
+            Object_Type.ground_object => b.center + new Vector3(0f, b.extents.Y * 0.4f, 0f),
+            _ => b.center,
+        };
+        var centre = Flat(camera.WorldToScreenPoint(target));
+        var reach = ScreenReach(camera, b) / 2f + SwipeMargin;
+        var along = type switch
+        {
+            Object_Type.leftSide_object or Object_Type.rightSide_object => new Vector2(0f, 1f),
+            Object_Type.ground_object => Vector2.Normalize(new Vector2(1f, 0.35f)),
+            _ => new Vector2(1f, 0f),
+        };
+        return (centre - along * reach, centre + along * reach);
+    }
+
+    // The larger side of the object's picture on the screen, in pixels.
+    private static float ScreenReach(Camera camera, Bounds b)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3(i % 2 == 0 ? b.min.X : b.max.X, i / 2 % 2 == 0 ? b.min.Y : b.max.Y, i / 4 == 0 ? b.min.Z : b.max.Z);
+            var s = camera.WorldToScreenPoint(corner);
+            minX = MathF.Min(minX, s.X);
+            maxX = MathF.Max(maxX, s.X);
+            minY = MathF.Min(minY, s.Y);
+            maxY = MathF.Max(maxY, s.Y);
+        }
+        return MathF.Max(maxX - minX, maxY - minY);
+    }
+
+    private static bool OnScreen(Camera camera, Vector3 world)
+    {
+        var v = camera.WorldToViewportPoint(world);
+        return v.Z > 0f && v.X is > 0.02f and < 0.98f && v.Y is > 0.02f and < 0.98f;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}
