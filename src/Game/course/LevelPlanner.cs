@@ -57,7 +57,7 @@ public static class LevelPlanner
         var fights = 0;
         while (at < end - 12f)
         {
-            var special = PickSpecial(number, rng, ref heading, ref height);
+            var special = PickSpecial(number, rng, ref heading, ref height, first: pieces.Count == 1);
             if (special is { } s)
             {
                 pieces.Add(s);
@@ -83,13 +83,19 @@ public static class LevelPlanner
     }
 
     // A bend, gap, slope or width change before each stretch, from the kinds this level knows.
-    private static CoursePiece? PickSpecial(int number, Random rng, ref float heading, ref float height)
+    // The level that brings a new kind shows it first, on an otherwise easy stretch.
+    private static CoursePiece? PickSpecial(int number, Random rng, ref float heading, ref float height, bool first)
     {
         var kinds = new List<CoursePieceKind>();
         foreach (var k in Enum.GetValues<CoursePieceKind>())
             if (k != CoursePieceKind.Straight && number >= FirstLevel(k)) kinds.Add(k);
-        if (rng.NextDouble() < 0.25) return null;
-        var kind = kinds[rng.Next(kinds.Count)];
+        var fresh = kinds.FindIndex(k => FirstLevel(k) == number);
+        if (!first || fresh < 0)
+        {
+            if (rng.NextDouble() < 0.25) return null;
+            fresh = rng.Next(kinds.Count);
+        }
+        var kind = kinds[fresh];
         if (height > 0f && kind is CoursePieceKind.Gap or CoursePieceKind.Slope)
         {
             var down = CoursePiece.Slope(8f, -height);

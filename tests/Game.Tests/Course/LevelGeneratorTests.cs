@@ -1,0 +1,98 @@
+using JarPush.Engine.Data;
+using JarPush.Game.Course;
+
+namespace JarPush.Game.Tests.Course;
+
+public class LevelGeneratorTests
+{
+    private const int First = 4, Last = 50;
+
+    /// <summary>The jar's speed along its path in the shipped jar template, metres a second.</summary>
+    private const float JarSpeed = 1.4f;
+
+    private static IEnumerable<LevelPlan> Plans() => Enumerable.Range(First, Last - First + 1).Select(n => LevelPlanner.Plan(n));
+
+    [Fact]
+    public void The_checked_in_levels_are_what_the_generator_writes()
+    {
+        GameAssembly.SetUp();
+        var stale = new List<int>();
+        for (var n = First; n <= Last; n++)
+        {
+            var shipped = File.ReadAllText(Path.Combine(Resources.root, "Levels", $"Level_{n}.json"));
+            if (shipped != LevelWriter.Write(LevelPlanner.Plan(n), LevelPlanner.DefaultSeed)) stale.Add(n);
+        }
+        Assert.True(stale.Count == 0, $"levels {string.Join(", ", stale)} differ from the generator's output: run generate-levels");
+    }
+
+    [Fact]
+    public void The_same_seed_plans_the_same_level_and_another_seed_another()
+    {
+        Assert.Equal(LevelWriter.Write(LevelPlanner.Plan(17, 5), 5), LevelWriter.Write(LevelPlanner.Plan(17, 5), 5));
+        Assert.NotEqual(LevelWriter.Write(LevelPlanner.Plan(17, 5), 5), LevelWriter.Write(LevelPlanner.Plan(17, 6), 6));
+    }
+
+    [Fact]
+    public void Every_level_lasts_30_to_90_seconds_of_jar_travel_and_the_last_ones_are_longer_than_the_first()
+    {
+        foreach (var plan in Plans())
+        {
+            var seconds = LevelPlanner.Travel(plan.number) / JarSpeed;
+            Assert.InRange(seconds, 30f, 90f);
+            var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
+            Assert.True(layout.length >= LevelPlan.JarStartDistance + LevelPlanner.Travel(plan.number), $"level {plan.number}: the road is shorter than the jar's travel");
+        }
+        Assert.True(LevelPlanner.Travel(Last) > LevelPlanner.Travel(First) * 2f);
+    }
+
+    [Fact]
+    public void Each_kind_of_piece_and_frame_first_appears_on_its_own_level_and_first_on_that_course()
+    {
+        var seenPieces = new HashSet<CoursePieceKind> { CoursePieceKind.Straight };
+        var seenFrames = new HashSet<CourseFeatureKind>();
+        foreach (var plan in Plans())
+        {
+            foreach (var piece in plan.pieces)
+            {
+                Assert.True(plan.number >= LevelPlanner.FirstLevel(piece.kind), $"level {plan.number} has a {piece.kind} too early");
+                seenPieces.Add(piece.kind);
+            }
+            foreach (var f in plan.features) seenFrames.Add(f.kind);
+            foreach (var kind in Enum.GetValues<CoursePieceKind>().Where(k => LevelPlanner.FirstLevel(k) == plan.number))
+                Assert.Equal(kind, plan.pieces[1].kind);
+            foreach (var kind in Enum.GetValues<CourseFeatureKind>().Where(k => LevelPlanner.FirstLevel(k) == plan.number && k != CourseFeatureKind.SideFrameLeft))
+                Assert.Contains(plan.features, f => f.kind == kind);
+        }
+        Assert.Equal(Enum.GetValues<CoursePieceKind>().Length, seenPieces.Count);
+        Assert.Equal(Enum.GetValues<CourseFeatureKind>().Length, seenFrames.Count);
+    }
+
+    [Fact]
+    public void Consecutive_levels_do_not_share_a_theme_and_every_theme_is_used()
+    {
+        var plans = Plans().ToList();
+        for (var i = 1; i < plans.Count; i++) Assert.NotEqual(plans[i - 1].theme, plans[i].theme);
+        Assert.Equal(LevelTheme.All.Length, plans.Select(p => p.theme).Distinct().Count());
+    }
+
+    [Fact]
+    public void Ants_grow_over_the_levels_and_every_fight_sends_them_beyond_its_frame()
+    {
+        static int Ants(LevelPlan p) => p.features.Where(f => f.kind == CourseFeatureKind.AntSpawner).Sum(f => f.count);
+        var plans = Plans().ToList();
+        Assert.True(Ants(plans[^1]) > 2 * Ants(plans[0]));
+        foreach (var plan in plans)
+        {
+            var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
+            var frames = plan.features.Where(f => f.kind is not (CourseFeatureKind.AntSpawner or CourseFeatureKind.HangingFruit or CourseFeatureKind.SideFruit)).ToList();
+            var spawners = plan.features.Where(f => f.kind == CourseFeatureKind.AntSpawner).ToList();
+            Assert.Equal(frames.Count, spawners.Count);
+            for (var i = 0; i < frames.Count; i++)
+            {
+                var frameAt = layout.DistanceAtPiece(frames[i].piece) + frames[i].along;
+                var antsAt = layout.DistanceAtPiece(spawners[i].piece) + spawners[i].along;
+                Assert.True(antsAt > frameAt && frameAt > LevelPlan.JarStartDistance, $"level {plan.number}: fight {i}");
+            }
+        }
+    }
+}
