@@ -13,13 +13,16 @@ public sealed partial class CuttingBot
     /// <summary>Metres around the place a released part falls on in which agents count as beneath it.</summary>
     public const float ReachAround = 1.2f;
 
-    /// <summary>Seconds before the same object is cut again (its kept part may be cut once more).</summary>
-    public const float RecutSeconds = 1.5f;
+    /// <summary>
+    /// A cut's kept part is a new object in the same place: an obstacle there is cut again only
+    /// after this many seconds, fruit there never (its pieces would rain on the crowd round the jar).
+    /// </summary>
+    public const float RecutSeconds = 1.5f, SamePlace = 1f;
 
     /// <summary>Hanging fruit is cut when the jar is this far (metres, along its heading) before it: the piece's fall time.</summary>
     public const float FruitLeadMin = 0.2f, FruitLeadMax = 1.3f;
 
-    private readonly Dictionary<SliceHandler_ObjectType, float> _lastCut = [];
+    private readonly List<(Vector3 at, float time, bool fruit)> _cuts = [];
     private readonly List<Vector3> _ants = [];
     private readonly List<Vector3> _runners = [];
 
@@ -37,26 +40,33 @@ public sealed partial class CuttingBot
         SliceHandler_ObjectType? best = null;
         var bestScore = 0f;
         Bounds bestBounds = default;
+        var bestIsFruit = false;
         foreach (var handler in scene.FindObjectsOfType<SliceHandler_ObjectType>())
         {
             if (handler.hasSliced || !handler.sceneObject.activeInHierarchy) continue;
-            if (_lastCut.TryGetValue(handler, out var last) && now - last < RecutSeconds) continue;
             if (handler.GetComponent<RefRenderer>()?.rendererMesh is not { } renderer) continue;
             var bounds = renderer.bounds;
-            if (!OnScreen(camera, bounds.center)) continue;
-            var score = handler.GetComponent<JarSlicable>() is not null
-                ? FruitScore(gpm, handler, bounds)
-                : ObstacleScore(handler, bounds);
+            var fruit = handler.GetComponent<JarSlicable>() is not null;
+            if (!OnScreen(camera, bounds.center) || CutThereLately(bounds.center, now)) continue;
+            var score = fruit ? FruitScore(gpm, handler, bounds) : ObstacleScore(handler, bounds);
             if (score > bestScore)
             {
                 best = handler;
                 bestScore = score;
                 bestBounds = bounds;
+                bestIsFruit = fruit;
             }
         }
         if (best is null) return null;
-        _lastCut[best] = now;
+        _cuts.Add((bestBounds.center, now, bestIsFruit));
         return SwipeAcross(camera, best.objectType, bestBounds);
+    }
+
+    private bool CutThereLately(Vector3 at, float now)
+    {
+        foreach (var (where, time, fruit) in _cuts)
+            if ((fruit || now - time < RecutSeconds) && Vector3.Distance(where, at) < SamePlace) return true;
+        return false;
     }
 
     // Worth cutting when the ants beneath outnumber the runners there two to one (or none stand there).
