@@ -16,4 +16,10 @@ public enum CourseFeatureKind
     SideFruit,
     /// <summary>A spawner that sends ants down the course at the crowd.</summary>
     AntSpawner,
+    /// <summary>The level's fruit kind, which dresses every fruit placeholder.</summary>
+    FruitList,
+    /// <summary>The finish line, a little before the end of the jar's path: won when every runner has crossed.</summary>
+    FinishLine,
+    /// <summary>The blender at the end of the jar's path: won when the juice has filled what it can.</summary>
+    BlenderFinish,
 }

@@ -2,8 +2,8 @@ namespace JarPush.Game.Course;
 
 /// <summary>
 /// Everything the generator decides for one level: its template number, the road pieces in
-/// course order, what stands along the course, the crowd's size, the look, and the jar's needle
-/// maximum.
+/// course order, what stands along the course (the finish included), the crowd's size, the look,
+/// the jar's needle maximum and the level's fruit kind.
 /// </summary>
 public sealed record LevelPlan(
     int number,
@@ -11,7 +11,8 @@ public sealed record LevelPlan(
     IReadOnlyList<CourseFeature> features,
     int runners,
     LevelTheme theme,
-    float maxVolume)
+    float maxVolume,
+    string fruit)
 {
     /// <summary>The course begins here, heading along +z; the start cameras look at it from behind.</summary>
     public static readonly System.Numerics.Vector3 CourseStart = new(0f, 0f, -6f);
@@ -21,4 +22,10 @@ public sealed record LevelPlan(
 
     /// <summary>The jar's path stops this far before the road ends, so that it comes to rest on the road.</summary>
     public const float PathEndMargin = 3f;
+
+    /// <summary>The finish line stands this far before the end of the jar's path, so that the crowd behind the jar stands on it.</summary>
+    public const float LineBeforePathEnd = 1.2f;
+
+    /// <summary>The fruit kinds by the names the fruit list takes.</summary>
+    public static readonly string[] FruitKinds = ["appleR", "banana", "coconut", "lemon", "orange", "pineapple", "watermelon", "appleG"];
 }

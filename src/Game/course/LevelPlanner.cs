@@ -76,11 +76,21 @@ public static class LevelPlanner
             pieces.Add(CoursePiece.Slope(8f, -height));
             at += 8f;
         }
-        pieces.Add(CoursePiece.Straight(MathF.Max(12f, end - at + 6f)));
+        var last = CoursePiece.Straight(MathF.Max(12f, end - at + 6f));
+        pieces.Add(last);
+        var pathEnd = last.length - LevelPlan.PathEndMargin;
+        features.Add(IsBlenderLevel(number)
+            ? new CourseFeature(CourseFeatureKind.BlenderFinish, pieces.Count - 1, pathEnd)
+            : new CourseFeature(CourseFeatureKind.FinishLine, pieces.Count - 1, pathEnd - LevelPlan.LineBeforePathEnd));
+        features.Add(new CourseFeature(CourseFeatureKind.FruitList, 0, 0f));
         var runners = 12 + (int)MathF.Round(4f * d);
         var theme = LevelTheme.All[(number / 3 + number % 2 * 3) % LevelTheme.All.Length];
-        return new LevelPlan(number, pieces, features, runners, theme, maxVolume: 2f + 2f * d);
+        var fruit = LevelPlan.FruitKinds[number * 3 % LevelPlan.FruitKinds.Length];
+        return new LevelPlan(number, pieces, features, runners, theme, maxVolume: 2f + 2f * d, fruit);
     }
+
+    /// <summary>Set-pieces and every other level end at a blender, the rest at a finish line.</summary>
+    public static bool IsBlenderLevel(int number) => IsSetPiece(number) || number % 2 == 0;
 
     // A bend, gap, slope or width change before each stretch, from the kinds this level knows.
     // The level that brings a new kind shows it first, on an otherwise easy stretch.

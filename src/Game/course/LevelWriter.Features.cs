@@ -4,7 +4,14 @@ namespace JarPush.Game.Course;
 
 public static partial class LevelWriter
 {
-    private const string FruitTemplate = "Prefabs/Melon";
+    // Fruit by the road: a placeholder the level's fruit list dresses, or a melon where the game has no list.
+    private static string SideFruitTemplate => Available.Contains(CourseFeatureKind.FruitList) ? "Prefabs/FruitPlaceholder" : "Prefabs/Melon";
+
+    private static string FruitList(string fruit)
+    {
+        var prefabs = string.Join(", ", LevelPlan.FruitKinds.Select(k => $"{{\"asset\": \"Prefabs/Fruit_{k}\"}}"));
+        return $"{{ \"type\": \"PrefabList\", \"Fruit\": \"{fruit}\", \"prefabs\": [{prefabs}] }}";
+    }
 
     private static void Ground(List<string> lines, CourseLayout layout, LevelTheme theme)
     {
@@ -52,7 +59,14 @@ public static partial class LevelWriter
             switch (f.kind)
             {
                 case CourseFeatureKind.SideFruit:
-                    lines.Add($"{{ \"id\": \"fruit{n}\", \"template\": \"{FruitTemplate}\", \"position\": {V(pose.Offset(f.lateral, 0.7f))} }}");
+                    var lift = SideFruitTemplate == "Prefabs/Melon" ? 0.7f : 0f;
+                    lines.Add($"{{ \"id\": \"fruit{n}\", \"template\": \"{SideFruitTemplate}\", \"position\": {V(pose.Offset(f.lateral, lift))} }}");
+                    break;
+                case CourseFeatureKind.FruitList:
+                    lines.Add($"{{ \"id\": \"fruitList\", \"name\": \"PrefabList\", \"components\": [{FruitList(plan.fruit)}] }}");
+                    break;
+                case CourseFeatureKind.FinishLine or CourseFeatureKind.BlenderFinish:
+                    lines.Add($"{{ \"id\": \"finish\", \"template\": \"Prefabs/{f.kind}\", \"position\": {V(pose.position)}, {rotation} }}");
                     break;
                 case CourseFeatureKind.AntSpawner:
                     lines.Add($"{{ \"id\": \"ants{n}\", \"name\": \"AntSpawner\", \"position\": {V(pose.Offset(f.lateral))}, {rotation},\n      \"components\": [{{ \"type\": \"EnemySpawner\", \"spawnPos\": {{\"ref\": \"ants{n}\"}}, \"numberOfEnemiesToSpawn\": {f.count}, \"SpawnDelay\": {F(f.delay)}, \"EnemyPrefabs\": [{{\"asset\": \"Prefabs/Ant\"}}] }}] }}");

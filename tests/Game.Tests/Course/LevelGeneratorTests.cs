@@ -68,11 +68,26 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void Consecutive_levels_do_not_share_a_theme_and_every_theme_is_used()
+    public void Consecutive_levels_differ_in_theme_and_fruit_and_every_theme_fruit_and_finish_is_used()
     {
         var plans = Plans().ToList();
-        for (var i = 1; i < plans.Count; i++) Assert.NotEqual(plans[i - 1].theme, plans[i].theme);
+        for (var i = 1; i < plans.Count; i++)
+        {
+            Assert.NotEqual(plans[i - 1].theme, plans[i].theme);
+            Assert.NotEqual(plans[i - 1].fruit, plans[i].fruit);
+        }
         Assert.Equal(LevelTheme.All.Length, plans.Select(p => p.theme).Distinct().Count());
+        Assert.Equal(LevelPlan.FruitKinds.Length, plans.Select(p => p.fruit).Distinct().Count());
+        foreach (var plan in plans)
+        {
+            // One finish, at the end of the jar's path: the blender on it, the line a little before.
+            var finish = Assert.Single(plan.features, f => f.kind is CourseFeatureKind.FinishLine or CourseFeatureKind.BlenderFinish);
+            var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
+            var pathEnd = layout.length - LevelPlan.PathEndMargin;
+            var expected = finish.kind == CourseFeatureKind.BlenderFinish ? pathEnd : pathEnd - LevelPlan.LineBeforePathEnd;
+            Assert.Equal(expected, layout.DistanceAtPiece(finish.piece) + finish.along, 2);
+        }
+        Assert.InRange(plans.Count(p => LevelPlanner.IsBlenderLevel(p.number)), plans.Count / 3, plans.Count * 2 / 3);
     }
 
     [Fact]
@@ -84,7 +99,7 @@ public class LevelGeneratorTests
         foreach (var plan in plans)
         {
             var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
-            var frames = plan.features.Where(f => f.kind is not (CourseFeatureKind.AntSpawner or CourseFeatureKind.HangingFruit or CourseFeatureKind.SideFruit)).ToList();
+            var frames = plan.features.Where(f => f.kind is CourseFeatureKind.RoofFrame or CourseFeatureKind.SideFrameLeft or CourseFeatureKind.SideFrameRight or CourseFeatureKind.GroundFrame).ToList();
             var spawners = plan.features.Where(f => f.kind == CourseFeatureKind.AntSpawner).ToList();
             Assert.Equal(frames.Count, spawners.Count);
             for (var i = 0; i < frames.Count; i++)
