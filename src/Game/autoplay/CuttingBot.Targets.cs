@@ -19,24 +19,26 @@ public sealed partial class CuttingBot
     /// </summary>
     public const float RecutSeconds = 1.5f, SamePlace = 1f;
 
+    /// <summary>
+    /// Seconds from the decision to the released part reaching an agent's height (the swipe's
+    /// frames and the fall from a frame): agents are judged where they will be by then.
+    /// </summary>
+    public const float FallLead = 0.85f;
+
     /// <summary>Hanging fruit is cut when the jar is this far (metres, along its heading) before it: the piece's fall time.</summary>
     public const float FruitLeadMin = 0.2f, FruitLeadMax = 1.3f;
 
     private readonly List<(Vector3 at, float time, bool fruit)> _cuts = [];
     private readonly List<Vector3> _ants = [];
     private readonly List<Vector3> _runners = [];
+    private readonly Dictionary<AgentHealth, Vector3> _lastSeen = [];
+    private float _lastLook;
 
     private (Vector2 from, Vector2 to)? ChooseCut(GamePlayManager gpm, Camera camera)
     {
         var scene = Scene.current;
-        _ants.Clear();
-        _runners.Clear();
-        foreach (var agent in scene.FindObjectsOfType<AgentHealth>())
-        {
-            if (agent.isDead || !agent.sceneObject.activeInHierarchy) continue;
-            (agent.agentType == AgentType.enemy ? _ants : _runners).Add(agent.transform.position);
-        }
         var now = Engine.Core.Time.time;
+        LookAtAgents(scene, now);
         SliceHandler_ObjectType? best = null;
         var bestScore = 0f;
         Bounds bestBounds = default;
@@ -62,6 +64,35 @@ public sealed partial class CuttingBot
         return SwipeAcross(camera, best.objectType, bestBounds);
     }
 
+    // Where each living agent will be in FallLead seconds, from how far it moved since the last look.
+    private void LookAtAgents(Scene scene, float now)
+    {
+        var dt = now - _lastLook;
+        _lastLook = now;
+        _ants.Clear();
+        _runners.Clear();
+        foreach (var agent in scene.FindObjectsOfType<AgentHealth>())
+        {
+            if (agent.isDead || !agent.sceneObject.activeInHierarchy)
+            {
+                _lastSeen.Remove(agent);
+                continue;
+            }
+            var at = agent.transform.position;
+            var ahead = at;
+            if (dt > 0f && _lastSeen.TryGetValue(agent, out var before) && Vector3.Distance(before, at) < 2f)
+                ahead = at + (at - before) / dt * FallLead;
+            _lastSeen[agent] = at;
+            if (agent.agentType == AgentType.enemy) _ants.Add(ahead);
+            else
+            {
+                // A runner counts where it is and where it will be: neither should be under the fall.
+                _runners.Add(at);
+                _runners.Add(ahead);
+            }
+        }
+    }
+
     private bool CutThereLately(Vector3 at, float now)
     {
         foreach (var (where, time, fruit) in _cuts)
@@ -75,8 +106,9 @@ public sealed partial class CuttingBot
         var drop = DropArea(handler.objectType, bounds);
         var ants = CountBeneath(_ants, drop);
         if (ants == 0) return 0f;
+        // Each runner was counted twice: where it is and where it will be.
         var runners = CountBeneath(_runners, drop);
-        return runners * 2 <= ants ? ants - runners : 0f;
+        return runners <= ants ? ants - runners / 2f : 0f;
     }
 
     // Hanging fruit whose released lower part would land in the jar passing beneath it.

@@ -65,7 +65,7 @@ public static class LevelPlanner
             }
             var stretch = CoursePiece.Straight(rng.Next(13, 19));
             var middle = stretch.length / 2f;
-            if (fight) features.AddRange(Fight(number, d, pieces.Count, middle, rng, fights++));
+            if (fight) features.AddRange(Fight(number, pieces.Count, middle, rng, fights++));
             else features.AddRange(Calm(pieces.Count, middle, rng));
             fight = !fight;
             pieces.Add(stretch);
@@ -83,10 +83,34 @@ public static class LevelPlanner
             ? new CourseFeature(CourseFeatureKind.BlenderFinish, pieces.Count - 1, pathEnd)
             : new CourseFeature(CourseFeatureKind.FinishLine, pieces.Count - 1, pathEnd - LevelPlan.LineBeforePathEnd));
         features.Add(new CourseFeature(CourseFeatureKind.FruitList, 0, 0f));
-        var runners = 12 + (int)MathF.Round(4f * d);
+        var runners = Runners(number);
+        ShareAnts(features, Ants(number));
         var theme = LevelTheme.All[(number / 3 + number % 2 * 3) % LevelTheme.All.Length];
         var fruit = LevelPlan.FruitKinds[number * 3 % LevelPlan.FruitKinds.Length];
         return new LevelPlan(number, pieces, features, runners, theme, maxVolume: 2f + 2f * d, fruit);
+    }
+
+    /// <summary>The crowd: 12 runners on the first generated level, 16 on the last.</summary>
+    public static int Runners(int number) => 12 + (int)MathF.Round(4f * Difficulty(number));
+
+    /// <summary>
+    /// Every ant that reaches the crowd costs a runner (and its own life), so more ants than
+    /// runners lose an idle level; the ants beyond the crowd's size are what the player must
+    /// crush, from 3 on the first generated level to 8 on the last, 3 more on a set-piece.
+    /// </summary>
+    public static int Ants(int number) => Runners(number) + 3 + (int)MathF.Round(5f * Difficulty(number)) + (IsSetPiece(number) ? 3 : 0);
+
+    // The level's ants over its spawners in course order, the later ones taking what does not divide.
+    private static void ShareAnts(List<CourseFeature> features, int ants)
+    {
+        var spawners = new List<int>();
+        for (var i = 0; i < features.Count; i++)
+            if (features[i].kind == CourseFeatureKind.AntSpawner) spawners.Add(i);
+        for (var k = 0; k < spawners.Count; k++)
+        {
+            var share = ants / spawners.Count + (k >= spawners.Count - ants % spawners.Count ? 1 : 0);
+            features[spawners[k]] = features[spawners[k]] with { count = share };
+        }
     }
 
     /// <summary>Set-pieces and every other level end at a blender, the rest at a finish line.</summary>
@@ -130,7 +154,8 @@ public static class LevelPlanner
         }
     }
 
-    private static IEnumerable<CourseFeature> Fight(int number, float d, int piece, float middle, Random rng, int index)
+    // A frame, and beyond it a spawner (its ants are shared out once the course is laid).
+    private static IEnumerable<CourseFeature> Fight(int number, int piece, float middle, Random rng, int index)
     {
         var frames = new List<CourseFeatureKind> { CourseFeatureKind.RoofFrame };
         foreach (var k in new[] { CourseFeatureKind.SideFrameLeft, CourseFeatureKind.SideFrameRight, CourseFeatureKind.GroundFrame })
@@ -138,8 +163,7 @@ public static class LevelPlanner
         // A level's newest frame comes first, where it is the only thing to learn.
         var frame = index == 0 ? frames[^1] : frames[rng.Next(frames.Count)];
         yield return new CourseFeature(frame, piece, middle, frame == CourseFeatureKind.GroundFrame ? 1.6f * (rng.Next(2) == 0 ? -1f : 1f) : 0f);
-        var ants = 3 + (int)MathF.Round(5f * d) + (IsSetPiece(number) ? 3 : 0) + rng.Next(0, 2);
-        yield return new CourseFeature(CourseFeatureKind.AntSpawner, piece, middle + 10f, count: ants, delay: 0.5f);
+        yield return new CourseFeature(CourseFeatureKind.AntSpawner, piece, middle + 10f, delay: 0.5f);
     }
 
     private static IEnumerable<CourseFeature> Calm(int piece, float middle, Random rng)

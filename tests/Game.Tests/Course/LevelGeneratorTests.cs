@@ -91,13 +91,15 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void Ants_grow_over_the_levels_and_every_fight_sends_them_beyond_its_frame()
+    public void Every_level_has_more_ants_than_runners_the_surplus_grows_and_every_fight_sends_them_beyond_its_frame()
     {
         static int Ants(LevelPlan p) => p.features.Where(f => f.kind == CourseFeatureKind.AntSpawner).Sum(f => f.count);
         var plans = Plans().ToList();
-        Assert.True(Ants(plans[^1]) > 2 * Ants(plans[0]));
+        Assert.True(Ants(plans[^1]) - plans[^1].runners > Ants(plans[0]) - plans[0].runners + 3);
         foreach (var plan in plans)
         {
+            Assert.Equal(LevelPlanner.Ants(plan.number), Ants(plan));
+            Assert.True(Ants(plan) > plan.runners, $"level {plan.number}: idle play would not be lost");
             var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
             var frames = plan.features.Where(f => f.kind is CourseFeatureKind.RoofFrame or CourseFeatureKind.SideFrameLeft or CourseFeatureKind.SideFrameRight or CourseFeatureKind.GroundFrame).ToList();
             var spawners = plan.features.Where(f => f.kind == CourseFeatureKind.AntSpawner).ToList();
