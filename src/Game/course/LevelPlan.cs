@@ -26,6 +26,9 @@ public sealed record LevelPlan(
     /// <summary>The finish line stands this far before the end of the jar's path, so that the crowd behind the jar stands on it.</summary>
     public const float LineBeforePathEnd = 1.2f;
 
+    /// <summary>The jar's speed along its path (the jar template's), metres a second: a course's length sets the level's time.</summary>
+    public const float JarSpeed = 1.4f;
+
     /// <summary>The fruit kinds by the names the fruit list takes.</summary>
     public static readonly string[] FruitKinds = ["appleR", "banana", "coconut", "lemon", "orange", "pineapple", "watermelon", "appleG"];
 }

@@ -5,8 +5,8 @@ namespace JarPush.Game.Course;
 /// rise in difficulty: a longer course, more and larger ant spawners, more kinds of road piece
 /// and frame. Each kind first appears on its own level (the table in <see cref="FirstLevel"/>);
 /// every tenth level is a set-piece (longer, more ants) and the one after it is easier.
-/// Fights (a frame with ants coming at the crowd beneath it) alternate with calm stretches
-/// (fruit hanging over the road for the jar).
+/// Every stretch of road has a frame to cut over the ants coming at the crowd, and every other
+/// one ends calm, with fruit hanging over the road for the jar.
 /// </summary>
 public static class LevelPlanner
 {
@@ -39,6 +39,9 @@ public static class LevelPlanner
         return travel;
     }
 
+    public static bool IsFrame(CourseFeatureKind kind) =>
+        kind is CourseFeatureKind.RoofFrame or CourseFeatureKind.SideFrameLeft or CourseFeatureKind.SideFrameRight or CourseFeatureKind.GroundFrame;
+
     public static bool IsSetPiece(int number) => number > 0 && number % 10 == 0;
 
     /// <summary>0 on level 4, 1 on level 50.</summary>
@@ -48,13 +51,14 @@ public static class LevelPlanner
     {
         var rng = new Random(unchecked(seed * 7919 + number));
         var d = Difficulty(number);
-        var pieces = new List<CoursePiece> { CoursePiece.Straight(LevelPlan.JarStartDistance + 9f) };
+        var pieces = new List<CoursePiece> { CoursePiece.Straight(LevelPlan.JarStartDistance + 14f) };
         var features = new List<CourseFeature>();
+        var frames = 0;
+        // The first frame stands in sight of the start, ten metres before the jar.
+        features.Add(Frame(number, 0, LevelPlan.JarStartDistance + 10f, rng, frames++));
         var end = LevelPlan.JarStartDistance + Travel(number) + LevelPlan.PathEndMargin;
         var at = pieces[0].length;
         float heading = 0f, height = 0f;
-        var fight = true;
-        var fights = 0;
         while (at < end - 12f)
         {
             var special = PickSpecial(number, rng, ref heading, ref height, first: pieces.Count == 1);
@@ -63,11 +67,10 @@ public static class LevelPlanner
                 pieces.Add(s);
                 at += s.length;
             }
-            var stretch = CoursePiece.Straight(rng.Next(13, 19));
-            var middle = stretch.length / 2f;
-            if (fight) features.AddRange(Fight(number, pieces.Count, middle, rng, fights++));
-            else features.AddRange(Calm(pieces.Count, middle, rng));
-            fight = !fight;
+            var stretch = CoursePiece.Straight(rng.Next(12, 17));
+            features.Add(Frame(number, pieces.Count, stretch.length * 0.3f, rng, frames++));
+            // Every other stretch ends calm, with fruit for the jar.
+            if (frames % 2 == 0) features.AddRange(Calm(pieces.Count, stretch.length * 0.8f, rng));
             pieces.Add(stretch);
             at += stretch.length;
         }
@@ -83,11 +86,26 @@ public static class LevelPlanner
             ? new CourseFeature(CourseFeatureKind.BlenderFinish, pieces.Count - 1, pathEnd)
             : new CourseFeature(CourseFeatureKind.FinishLine, pieces.Count - 1, pathEnd - LevelPlan.LineBeforePathEnd));
         features.Add(new CourseFeature(CourseFeatureKind.FruitList, 0, 0f));
-        var runners = Runners(number);
-        ShareAnts(features, Ants(number));
+        features.AddRange(Spawners(number, features.First(f => IsFrame(f.kind)), pieces.Count - 1, pathEnd));
         var theme = LevelTheme.All[(number / 3 + number % 2 * 3) % LevelTheme.All.Length];
         var fruit = LevelPlan.FruitKinds[number * 3 % LevelPlan.FruitKinds.Length];
-        return new LevelPlan(number, pieces, features, runners, theme, maxVolume: 2f + 2f * d, fruit);
+        return new LevelPlan(number, pieces, features, Runners(number), theme, maxVolume: 2f + 2f * d, fruit);
+    }
+
+    /// <summary>Ants that wait beyond the first frame and come for the crowd as the run starts.</summary>
+    public static int FirstWave(int number) => 3 + (int)MathF.Round(2f * Difficulty(number)) + (IsSetPiece(number) ? 2 : 0);
+
+    // Every ant runs back along the course at the crowd, under whatever frame stands before it:
+    // a first wave from beyond the first frame, then the rest trickling from the far end of the
+    // course over the level's length, from two spawners, so that the crowd meets ants all the way.
+    private static IEnumerable<CourseFeature> Spawners(int number, CourseFeature firstFrame, int lastPiece, float pathEnd)
+    {
+        var wave = FirstWave(number);
+        yield return new CourseFeature(CourseFeatureKind.AntSpawner, firstFrame.piece, firstFrame.along + 10f, count: wave, delay: 0.4f);
+        var rest = Ants(number) - wave;
+        var seconds = Travel(number) / LevelPlan.JarSpeed - 15f;
+        foreach (var (share, side) in new[] { (rest / 2, -1.5f), (rest - rest / 2, 1.5f) })
+            yield return new CourseFeature(CourseFeatureKind.AntSpawner, lastPiece, pathEnd - 2f, side, share, MathF.Round(MathF.Max(1f, seconds / share), 1));
     }
 
     /// <summary>The crowd: 12 runners on the first generated level, 16 on the last.</summary>
@@ -99,19 +117,6 @@ public static class LevelPlanner
     /// crush, from 3 on the first generated level to 8 on the last, 3 more on a set-piece.
     /// </summary>
     public static int Ants(int number) => Runners(number) + 3 + (int)MathF.Round(5f * Difficulty(number)) + (IsSetPiece(number) ? 3 : 0);
-
-    // The level's ants over its spawners in course order, the later ones taking what does not divide.
-    private static void ShareAnts(List<CourseFeature> features, int ants)
-    {
-        var spawners = new List<int>();
-        for (var i = 0; i < features.Count; i++)
-            if (features[i].kind == CourseFeatureKind.AntSpawner) spawners.Add(i);
-        for (var k = 0; k < spawners.Count; k++)
-        {
-            var share = ants / spawners.Count + (k >= spawners.Count - ants % spawners.Count ? 1 : 0);
-            features[spawners[k]] = features[spawners[k]] with { count = share };
-        }
-    }
 
     /// <summary>Set-pieces and every other level end at a blender, the rest at a finish line.</summary>
     public static bool IsBlenderLevel(int number) => IsSetPiece(number) || number % 2 == 0;
@@ -154,16 +159,14 @@ public static class LevelPlanner
         }
     }
 
-    // A frame, and beyond it a spawner (its ants are shared out once the course is laid).
-    private static IEnumerable<CourseFeature> Fight(int number, int piece, float middle, Random rng, int index)
+    // A level's newest frame comes first, where it is the only thing to learn.
+    private static CourseFeature Frame(int number, int piece, float along, Random rng, int index)
     {
         var frames = new List<CourseFeatureKind> { CourseFeatureKind.RoofFrame };
         foreach (var k in new[] { CourseFeatureKind.SideFrameLeft, CourseFeatureKind.SideFrameRight, CourseFeatureKind.GroundFrame })
             if (number >= FirstLevel(k)) frames.Add(k);
-        // A level's newest frame comes first, where it is the only thing to learn.
         var frame = index == 0 ? frames[^1] : frames[rng.Next(frames.Count)];
-        yield return new CourseFeature(frame, piece, middle, frame == CourseFeatureKind.GroundFrame ? 1.6f * (rng.Next(2) == 0 ? -1f : 1f) : 0f);
-        yield return new CourseFeature(CourseFeatureKind.AntSpawner, piece, middle + 10f, delay: 0.5f);
+        return new CourseFeature(frame, piece, along, frame == CourseFeatureKind.GroundFrame ? 1.6f * (rng.Next(2) == 0 ? -1f : 1f) : 0f);
     }
 
     private static IEnumerable<CourseFeature> Calm(int piece, float middle, Random rng)

@@ -91,7 +91,7 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void Every_level_has_more_ants_than_runners_the_surplus_grows_and_every_fight_sends_them_beyond_its_frame()
+    public void Every_level_has_more_ants_than_runners_and_a_frame_to_cut_before_the_crowd_all_the_way()
     {
         static int Ants(LevelPlan p) => p.features.Where(f => f.kind == CourseFeatureKind.AntSpawner).Sum(f => f.count);
         var plans = Plans().ToList();
@@ -101,15 +101,14 @@ public class LevelGeneratorTests
             Assert.Equal(LevelPlanner.Ants(plan.number), Ants(plan));
             Assert.True(Ants(plan) > plan.runners, $"level {plan.number}: idle play would not be lost");
             var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
-            var frames = plan.features.Where(f => f.kind is CourseFeatureKind.RoofFrame or CourseFeatureKind.SideFrameLeft or CourseFeatureKind.SideFrameRight or CourseFeatureKind.GroundFrame).ToList();
-            var spawners = plan.features.Where(f => f.kind == CourseFeatureKind.AntSpawner).ToList();
-            Assert.Equal(frames.Count, spawners.Count);
-            for (var i = 0; i < frames.Count; i++)
-            {
-                var frameAt = layout.DistanceAtPiece(frames[i].piece) + frames[i].along;
-                var antsAt = layout.DistanceAtPiece(spawners[i].piece) + spawners[i].along;
-                Assert.True(antsAt > frameAt && frameAt > LevelPlan.JarStartDistance, $"level {plan.number}: fight {i}");
-            }
+            float At(CourseFeature f) => layout.DistanceAtPiece(f.piece) + f.along;
+            var frames = plan.features.Where(f => LevelPlanner.IsFrame(f.kind)).Select(At).ToList();
+            // The start camera shows about 16 m ahead of the jar: the first frame is in sight, and
+            // each next one comes into sight before the crowd is far past the one before.
+            Assert.InRange(frames[0] - LevelPlan.JarStartDistance, 4f, 16f);
+            for (var i = 1; i < frames.Count; i++) Assert.InRange(frames[i] - frames[i - 1], 6f, 28f);
+            foreach (var spawner in plan.features.Where(f => f.kind == CourseFeatureKind.AntSpawner))
+                Assert.True(At(spawner) > frames[0] + 5f, $"level {plan.number}: ants start before the first frame");
         }
     }
 }
