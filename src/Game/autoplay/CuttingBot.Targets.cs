@@ -10,20 +10,26 @@ namespace JarPush.Game.Autoplay;
 
 public sealed partial class CuttingBot
 {
-    /// <summary>Metres around the place a released part falls on in which agents count as beneath it.</summary>
-    public const float ReachAround = 1.2f;
+    /// <summary>
+    /// Metres around the place a released part falls on in which agents count as beneath it:
+    /// little across (the part falls straight), more along the road (where they will be is a guess).
+    /// </summary>
+    public const float ReachAcross = 0.3f, ReachAlong = 0.8f;
+
+    /// <summary>A lone ant is worth a cut only when no other is this close behind it (metres): better to wait and crush both.</summary>
+    public const float WaitForOthers = 4f;
 
     /// <summary>
     /// A cut's kept part is a new object in the same place: an obstacle there is cut again only
     /// after this many seconds, fruit there never (its pieces would rain on the crowd round the jar).
     /// </summary>
-    public const float RecutSeconds = 1.5f, SamePlace = 1f;
+    public const float RecutSeconds = 0.6f, SamePlace = 1f;
 
     /// <summary>
     /// Seconds from the decision to the released part reaching an agent's height (the swipe's
     /// frames and the fall from a frame): agents are judged where they will be by then.
     /// </summary>
-    public const float FallLead = 0.85f;
+    public const float FallLead = 0.75f;
 
     /// <summary>Hanging fruit is cut when the jar is this far (metres, along its heading) before it: the piece's fall time.</summary>
     public const float FruitLeadMin = 0.2f, FruitLeadMax = 1.3f;
@@ -100,12 +106,15 @@ public sealed partial class CuttingBot
         return false;
     }
 
-    // Worth cutting when the ants beneath outnumber the runners there two to one (or none stand there).
+    // Worth cutting when the ants beneath outnumber the runners there two to one (or none stand
+    // there), and either two or more are beneath or one is and no other follows close behind.
     private float ObstacleScore(SliceHandler_ObjectType handler, Bounds bounds)
     {
         var drop = DropArea(handler.objectType, bounds);
         var ants = CountBeneath(_ants, drop);
         if (ants == 0) return 0f;
+        var near = Bounds.FromMinMax(drop.min - new Vector3(WaitForOthers, 0f, WaitForOthers), drop.max + new Vector3(WaitForOthers, 0f, WaitForOthers));
+        if (ants == 1 && CountBeneath(_ants, near) > 1) return 0f;
         // Each runner was counted twice: where it is and where it will be.
         var runners = CountBeneath(_runners, drop);
         return runners <= ants ? ants - runners / 2f : 0f;
@@ -141,7 +150,8 @@ public sealed partial class CuttingBot
                 max += new Vector3(1.5f, 0f, 1.5f);
                 break;
         }
-        var around = new Vector3(ReachAround, 0f, ReachAround);
+        // Frames stand across the road, which runs about along z.
+        var around = new Vector3(ReachAcross, 0f, ReachAlong);
         return Bounds.FromMinMax(min - around, max + around);
     }
 
