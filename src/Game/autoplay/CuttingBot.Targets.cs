@@ -143,8 +143,8 @@ public sealed partial class CuttingBot
         var max = b.max;
         switch (type)
         {
-            case Object_Type.leftSide_object: max.X = b.center.X; break;
-            case Object_Type.rightSide_object: min.X = b.center.X; break;
+            case Object_Type.leftSide_object: max.X = SideCutX(type, b); break;
+            case Object_Type.rightSide_object: min.X = SideCutX(type, b); break;
             case Object_Type.ground_object:
                 min -= new Vector3(1.5f, 0f, 1.5f);
                 max += new Vector3(1.5f, 0f, 1.5f);
@@ -163,13 +163,16 @@ public sealed partial class CuttingBot
         return n;
     }
 
+    // A side arm is cut a little towards its free end: the part that falls is over the middle of the road.
+    private static float SideCutX(Object_Type type, Bounds b) =>
+        type == Object_Type.leftSide_object ? b.center.X - b.extents.X * 0.2f : b.center.X + b.extents.X * 0.2f;
+
     // Level across a roof or hanging fruit, upright through a side arm's free half, slanting through a pillar's upper part.
     private static (Vector2 from, Vector2 to) SwipeAcross(Camera camera, Object_Type type, Bounds b)
     {
         var target = type switch
         {
-            Object_Type.leftSide_object => new Vector3(b.center.X - b.extents.X * 0.2f, b.center.Y, b.center.Z),
-            Object_Type.rightSide_object => new Vector3(b.center.X + b.extents.X * 0.2f, b.center.Y, b.center.Z),
+            Object_Type.leftSide_object or Object_Type.rightSide_object => new Vector3(SideCutX(type, b), b.center.Y, b.center.Z),
             Object_Type.ground_object => b.center + new Vector3(0f, b.extents.Y * 0.4f, 0f),
             _ => b.center,
         };

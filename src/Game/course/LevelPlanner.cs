@@ -159,13 +159,19 @@ public static class LevelPlanner
         }
     }
 
-    // A level's newest frame comes first, where it is the only thing to learn.
+    // The first wave meets a roof frame, which spans the road; a level's newest frame comes next,
+    // where the ants it misses are few.
     private static CourseFeature Frame(int number, int piece, float along, Random rng, int index)
     {
         var frames = new List<CourseFeatureKind> { CourseFeatureKind.RoofFrame };
         foreach (var k in new[] { CourseFeatureKind.SideFrameLeft, CourseFeatureKind.SideFrameRight, CourseFeatureKind.GroundFrame })
             if (number >= FirstLevel(k)) frames.Add(k);
-        var frame = index == 0 ? frames[^1] : frames[rng.Next(frames.Count)];
+        var frame = index switch
+        {
+            0 => CourseFeatureKind.RoofFrame,
+            1 => frames[^1],
+            _ => frames[rng.Next(frames.Count)],
+        };
         return new CourseFeature(frame, piece, along, frame == CourseFeatureKind.GroundFrame ? 1.6f * (rng.Next(2) == 0 ? -1f : 1f) : 0f);
     }
 
