@@ -86,7 +86,7 @@ public static class LevelPlanner
             ? new CourseFeature(CourseFeatureKind.BlenderFinish, pieces.Count - 1, pathEnd)
             : new CourseFeature(CourseFeatureKind.FinishLine, pieces.Count - 1, pathEnd - LevelPlan.LineBeforePathEnd));
         features.Add(new CourseFeature(CourseFeatureKind.FruitList, 0, 0f));
-        features.AddRange(Spawners(number, features.First(f => IsFrame(f.kind)), pieces.Count - 1, pathEnd));
+        features.AddRange(Spawners(number, features.Where(f => IsFrame(f.kind)).ToList(), pieces.Count - 1, pathEnd));
         var theme = LevelTheme.All[(number / 3 + number % 2 * 3) % LevelTheme.All.Length];
         var fruit = LevelPlan.FruitKinds[number * 3 % LevelPlan.FruitKinds.Length];
         return new LevelPlan(number, pieces, features, Runners(number), theme, maxVolume: 2f + 2f * d, fruit);
@@ -95,18 +95,31 @@ public static class LevelPlanner
     /// <summary>Ants that wait beyond the first frame and come for the crowd as the run starts.</summary>
     public static int FirstWave(int number) => 3 + (int)MathF.Round(2f * Difficulty(number)) + (IsSetPiece(number) ? 2 : 0);
 
-    // Every ant runs back along the course at the crowd, under whatever frame stands before it:
-    // a first wave from beyond the first frame, then the rest trickling from the far end of the
-    // course over the level's length, from two spawners, so that the crowd meets ants all the way.
-    private static IEnumerable<CourseFeature> Spawners(int number, CourseFeature firstFrame, int lastPiece, float pathEnd)
+    // Every ant runs back along the course at the crowd, under whatever frame stands before it.
+    // A first wave waits beyond the first frame; beyond each later frame a smaller wave waits, and
+    // all of them come as the run starts, the farther ones later; the other half of the ants
+    // trickles from the far end of the course over the level's length, so that the crowd meets
+    // ants all the way.
+    private static IEnumerable<CourseFeature> Spawners(int number, List<CourseFeature> frames, int lastPiece, float pathEnd)
     {
-        var wave = FirstWave(number);
-        yield return new CourseFeature(CourseFeatureKind.AntSpawner, firstFrame.piece, firstFrame.along + 10f, count: wave, delay: 0.4f);
-        var rest = Ants(number) - wave;
+        var first = FirstWave(number);
+        yield return Spawner(frames[0], first);
+        var rest = Ants(number) - first;
+        var later = frames.Count - 1;
+        var waves = later > 0 ? rest / 2 : 0;
+        for (var k = 0; k < later; k++)
+        {
+            var share = waves / later + (k >= later - waves % later ? 1 : 0);
+            if (share > 0) yield return Spawner(frames[k + 1], share);
+        }
+        var trickle = rest - waves;
         var seconds = Travel(number) / LevelPlan.JarSpeed - 15f;
-        foreach (var (share, side) in new[] { (rest / 2, -1.5f), (rest - rest / 2, 1.5f) })
-            yield return new CourseFeature(CourseFeatureKind.AntSpawner, lastPiece, pathEnd - 2f, side, share, MathF.Round(MathF.Max(1f, seconds / share), 1));
+        yield return new CourseFeature(CourseFeatureKind.AntSpawner, lastPiece, pathEnd - 2f, 0f, trickle, MathF.Round(MathF.Max(1f, seconds / trickle), 1));
     }
+
+    private static CourseFeature Spawner(CourseFeature frame, int ants) =>
+        new(CourseFeatureKind.AntSpawner, frame.piece, frame.along + 10f, count: ants, delay: 0.4f);
+
 
     /// <summary>The crowd: 12 runners on the first generated level, 16 on the last.</summary>
     public static int Runners(int number) => 12 + (int)MathF.Round(4f * Difficulty(number));
