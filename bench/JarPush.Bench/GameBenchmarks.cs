@@ -10,7 +10,7 @@ using JarPush.Game.Common;
 namespace JarPush.Bench;
 
 /// <summary>
-/// The shipped game headless: one frame of the sandbox level (all but drawing), and cloning the
+/// The shipped game headless: one frame of the first level (the tutorial; all but drawing), and cloning the
 /// level template with its first frame (budgets: 1 ms a frame, 100 ms a clone).
 /// </summary>
 [MemoryDiagnoser]

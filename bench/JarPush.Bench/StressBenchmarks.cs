@@ -3,17 +3,22 @@ using BenchmarkDotNet.Attributes;
 using JarPush.Engine.Core;
 using JarPush.Engine.Navigation;
 using JarPush.Engine.Physics;
+using JarPush.Game.Agents;
+using JarPush.Game.Enemies;
+using JarPush.Game.Runners;
 
 namespace JarPush.Bench;
 
 /// <summary>
-/// The sandbox under stress (budget 4 ms a frame): 300 runners and 300 ants that keep walking —
-/// each picks a new goal ten times a second, as the crowd does — and 100 parts that keep falling.
+/// The first level's course under stress (budget 4 ms a frame): 300 runners that keep walking — each picks a
+/// new goal ten times a second, as the crowd does — 300 ants that chase them with their own chase
+/// and bite components, and 100 parts that keep falling. The runners' attack radii name no runner:
+/// every contact runs the bite's checks but kills nobody, so the load stays the same however long the run.
 /// </summary>
 [MemoryDiagnoser]
 public class StressBenchmarks
 {
-    private const int RetargetsPerFrame = 100;
+    private const int RetargetsPerFrame = 50;
     private readonly GameBenchmarks _game = new();
     private NavAgent[] _agents = [];
     private RigidBody[] _parts = [];
@@ -24,7 +29,9 @@ public class StressBenchmarks
     {
         _game.Setup();
         GameBenchmarks.AddStressLoad(Scene.current);
-        _agents = Scene.current.FindObjectsOfType<NavAgent>();
+        _agents = Scene.current.FindObjectsOfType<Player>().Select(p => p.GetComponent<NavAgent>()!).ToArray();
+        foreach (var radius in Scene.current.FindObjectsOfType<AttackRadius>()) radius.agentHealth = null;
+        foreach (var chase in Scene.current.FindObjectsOfType<EnemyMovement>()) chase.startToFollow();
         _parts = Scene.current.FindObjectsOfType<RigidBody>().Where(b => b.name == "part").ToArray();
         for (var i = 0; i < 30; i++) StressFrame();
     }

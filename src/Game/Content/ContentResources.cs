@@ -4,8 +4,8 @@ namespace JarPush.Game.Content;
 
 /// <summary>
 /// Registers the game's code-built content: the models as templates, for data files to nest
-/// (<c>{"template": "Models/Runner"}</c>) or code to clone, the palette materials and the sounds.
-/// Safe to call more than once.
+/// (<c>{"template": "Models/Runner"}</c>) or code to clone, the palette materials, the sounds and
+/// the heads-up display's pictures. Safe to call more than once.
 /// </summary>
 public static class ContentResources
 {
@@ -22,5 +22,8 @@ public static class ContentResources
         BuildingModels.Register();
         JointedAntModel.Register();
         JarModel.Register();
+        HudArt.Register();
+        FruitPrefabs.Register();
+        FinishModel.Register();
     }
 }

@@ -5,7 +5,8 @@ namespace JarPush.Game.Content;
 
 /// <summary>
 /// The game's short sounds, synthesised in code (deterministic: the same samples every run) and
-/// registered as "Sounds/Whoosh", "Sounds/Clatter", "Sounds/Pop" and "Sounds/Splash".
+/// registered as "Sounds/Whoosh", "Sounds/Clatter", "Sounds/Pop", "Sounds/Splash", "Sounds/LossSting" and
+/// "Sounds/WinSting".
 /// </summary>
 public static class GameSounds
 {
@@ -17,6 +18,8 @@ public static class GameSounds
         Resources.Register("Sounds/Clatter", () => Clatter());
         Resources.Register("Sounds/Pop", () => Pop());
         Resources.Register("Sounds/Splash", () => Splash());
+        Resources.Register("Sounds/LossSting", () => LossSting());
+        Resources.Register("Sounds/WinSting", () => WinSting());
     }
 
     /// <summary>A swipe through the air: band of noise swelling and sweeping up, then fading.</summary>
@@ -108,6 +111,55 @@ public static class GameSounds
             }
         }
         return Finish("Splash", s, 0.8f);
+    }
+
+    /// <summary>A losing sting: three falling notes of a soft square tone, the last one drooping.</summary>
+    public static AudioClip LossSting(float seconds = 1.1f)
+    {
+        var n = (int)(seconds * SampleRate);
+        var s = new float[n];
+        float[] starts = [0f, 0.22f, 0.44f];
+        float[] pitches = [392f, 349f, 294f];
+        for (var k = 0; k < starts.Length; k++)
+        {
+            var from = (int)(starts[k] * SampleRate);
+            var to = k == starts.Length - 1 ? n : (int)(starts[k + 1] * SampleRate);
+            var phase = 0f;
+            for (var i = from; i < to; i++)
+            {
+                var t = (float)(i - from) / SampleRate;
+                var droop = k == starts.Length - 1 ? 1f - 0.12f * MathF.Min(1f, t / 0.6f) : 1f;
+                phase += 2f * MathF.PI * pitches[k] * droop / SampleRate;
+                // Odd harmonics, softly: a muted trumpet rather than a buzzer.
+                var tone = MathF.Sin(phase) + MathF.Sin(3f * phase) / 3f * 0.6f + MathF.Sin(5f * phase) / 5f * 0.3f;
+                var wobble = 1f + 0.15f * MathF.Sin(2f * MathF.PI * 5.5f * t);
+                var release = MathF.Min(1f, (to - i) / (0.02f * SampleRate));
+                var envelope = MathF.Min(1f, t / 0.015f) * release * MathF.Exp(-t * (k == starts.Length - 1 ? 2.2f : 6f));
+                s[i] += tone * envelope * wobble;
+            }
+        }
+        return Finish("LossSting", s, 0.7f);
+    }
+
+    /// <summary>A level won: a rising major arpeggio (C, E, G, high C) of bright bell tones, the last one held.</summary>
+    public static AudioClip WinSting(float seconds = 0.95f)
+    {
+        var n = (int)(seconds * SampleRate);
+        var s = new float[n];
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+        for (var k = 0; k < notes.Length; k++)
+        {
+            var from = (int)(k * 0.11f * SampleRate);
+            var decay = k == notes.Length - 1 ? 3.2f : 9f;
+            for (var i = from; i < n; i++)
+            {
+                var t = (float)(i - from) / SampleRate;
+                var attack = MathF.Min(1f, t / 0.006f);
+                var tone = MathF.Sin(2f * MathF.PI * notes[k] * t) + 0.35f * MathF.Sin(4f * MathF.PI * notes[k] * t);
+                s[i] += attack * MathF.Exp(-t * decay) * tone * 0.5f;
+            }
+        }
+        return Finish("WinSting", s, 0.8f);
     }
 
     /// <summary>Scales to a peak level and adds short fades so that no clip clicks at its ends.</summary>

@@ -86,15 +86,21 @@ public sealed partial class GameManager : Component
         gameStarted = true;
     }
 
+    /// <summary>Game seconds since the level was set up.</summary>
+    public float playTime => (float)(Time.time - _levelStartTime);
+
     public void LostGame()
     {
+        if (gameWin || gameOver) return;
         RecordOutcome(won: false);
         gameOver = true;
         loose();
     }
 
+    /// <summary>Once per level, and never after it was lost.</summary>
     public void NextLevel()
     {
+        if (gameWin || gameOver) return;
         RecordOutcome(won: true);
         incrementLevelNumber();
         gameWin = true;
@@ -176,6 +182,6 @@ public sealed partial class GameManager : Component
     private void RecordOutcome(bool won)
     {
         if (GameEventLog.isOpen)
-            GameEventLog.Record(GameEvents.outcome, won ? "won" : "lost", FormattedLevel(), Time.time - _levelStartTime);
+            GameEventLog.Record(GameEvents.outcome, won ? "won" : "lost", FormattedLevel(), playTime);
     }
 }

@@ -49,6 +49,13 @@ public sealed class GamePlayManager : Component
     public ParticleFXPool? antFXPool;
     public RandomPitchPlay? sliceSound;
 
+    // The end of a level, each set once: a finish reached can no longer be lost, and a level is
+    // won or lost once, whatever else happens in the same step.
+    [NotLevelData] public bool finishReached;
+    [NotLevelData] public bool levelWon;
+    [NotLevelData] public bool levelLost;
+    [NotLevelData] public bool jarArrived;
+
     public static GamePlayManager? instance => SingleInstance.Live(_instance);
 
     protected override void OnCreated()
@@ -97,17 +104,50 @@ public sealed class GamePlayManager : Component
         else cam_1.follow = jarT;
     }
 
-    public void GameOver() => gameOverEvent.Raise();
+    /// <summary>The roster is empty. Ignored once a finish is reached: the win sequence plays on.</summary>
+    public void GameOver()
+    {
+        if (finishReached || levelWon) return;
+        levelLost = true;
+        gameOverEvent.Raise();
+    }
+
+    /// <summary>A finish reached with nobody left to save: the level is lost after all.</summary>
+    public void loseAtFinish()
+    {
+        if (levelWon || levelLost) return;
+        levelLost = true;
+        gameOverEvent.Raise();
+    }
+
+    /// <summary>From now on runners killed do not lose the level (a blender's arrival, a line's first crossing).</summary>
+    public void markFinishReached() => finishReached = true;
 
     public void firstPlayerCrossedFinish()
     {
+        markFinishReached();
         if (cam_2 is not null) cam_2.enabled = true;
         if (cam_1 is not null) cam_1.enabled = false;
     }
 
-    public void allPlayersCrossedFinish() => levelWonEvent.Raise();
+    /// <summary>Raises the level-won event once, and never after the level was lost.</summary>
+    public void allPlayersCrossedFinish()
+    {
+        if (levelWon || levelLost) return;
+        levelWon = true;
+        levelWonEvent.Raise();
+    }
 
-    public void jarReachedFinish() => jarReachedFinishEvent.Raise();
+    /// <summary>
+    /// The jar reached the end of its path: raised once, and not at all once the level is lost
+    /// (the roster emptied: the loss is under way).
+    /// </summary>
+    public void jarReachedFinish()
+    {
+        if (jarArrived || levelLost || levelWon) return;
+        jarArrived = true;
+        jarReachedFinishEvent.Raise();
+    }
 
     private IEnumerator enableTouch()
     {

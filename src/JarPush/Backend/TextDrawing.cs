@@ -16,10 +16,11 @@ internal static class TextDrawing
 
     /// <summary>
     /// Draws text whose alignment point is <paramref name="anchor"/> (e.g. MiddleCenter: its centre),
-    /// its lines broken between words to fit <paramref name="maxWidth"/> when that is above 0.
+    /// its lines broken between words to fit <paramref name="maxWidth"/> when that is above 0, turned by
+    /// <paramref name="degrees"/> (clockwise on screen) about <paramref name="pivot"/>.
     /// </summary>
     public static void Draw(Font font, string text, Vector2 anchor, float size, TextAlignment alignment, EngineColor face,
-        float outlineWidth, EngineColor outline, float maxWidth = 0f)
+        float outlineWidth, EngineColor outline, float maxWidth = 0f, Vector2 pivot = default, float degrees = 0f)
     {
         var spacing = size * 0.04f;
         var lines = maxWidth > 0f ? Wrap(font, text, size, spacing, maxWidth) : text.Split('\n');
@@ -38,21 +39,27 @@ internal static class TextDrawing
             if (outlineWidth > 0.4f && outline.a > 0f)
             {
                 // Two rings of offsets make a solid, rounded outline.
-                foreach (var o in OutlineOffsets) Raylib.DrawTextEx(font, lines[i], at + o * outlineWidth, size, spacing, outlineColor);
-                foreach (var o in OutlineOffsets) Raylib.DrawTextEx(font, lines[i], at + o * outlineWidth * 0.5f, size, spacing, outlineColor);
+                foreach (var o in OutlineOffsets) Line(font, lines[i], at + o * outlineWidth, size, spacing, outlineColor, pivot, degrees);
+                foreach (var o in OutlineOffsets) Line(font, lines[i], at + o * outlineWidth * 0.5f, size, spacing, outlineColor, pivot, degrees);
             }
-            Raylib.DrawTextEx(font, lines[i], at, size, spacing, faceColor);
+            Line(font, lines[i], at, size, spacing, faceColor, pivot, degrees);
         }
     }
 
-    /// <summary>Draws text inside a rectangle (raylib coordinates) by its alignment.</summary>
+    private static void Line(Font font, string line, Vector2 at, float size, float spacing, Color color, Vector2 pivot, float degrees)
+    {
+        if (MathF.Abs(degrees) < 0.01f) Raylib.DrawTextEx(font, line, at, size, spacing, color);
+        else Raylib.DrawTextPro(font, line, pivot, pivot - at, degrees, size, spacing, color);
+    }
+
+    /// <summary>Draws text inside a rectangle (raylib coordinates) by its alignment, turned as <see cref="Draw"/> says.</summary>
     public static void DrawInRect(Font font, string text, Rectangle rect, float size, TextAlignment alignment, EngineColor face,
-        float outlineWidth, EngineColor outline)
+        float outlineWidth, EngineColor outline, Vector2 pivot = default, float degrees = 0f)
     {
         var vertical = (int)alignment / 3;
         var horizontal = (int)alignment % 3;
         var anchor = new Vector2(rect.X + rect.Width * horizontal * 0.5f, rect.Y + rect.Height * vertical * 0.5f);
-        Draw(font, text, anchor, size, alignment, face, outlineWidth, outline, rect.Width);
+        Draw(font, text, anchor, size, alignment, face, outlineWidth, outline, rect.Width, pivot, degrees);
     }
 
     // Greedy: as many words on a line as fit; a single word wider than the line stays whole.

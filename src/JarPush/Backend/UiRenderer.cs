@@ -13,7 +13,8 @@ namespace JarPush.Backend;
 
 /// <summary>
 /// Draws every canvas in tree order (children over parents, later siblings over earlier ones):
-/// images as sprites or (rounded, rotated, partly filled) rectangles, texts outlined and aligned.
+/// images as sprites or (rounded, rotated, partly filled) rectangles, texts outlined, aligned and
+/// rotated. A rotated element turns its children with it, about its pivot.
 /// Then the game-drawn pointer image.
 /// </summary>
 internal sealed class UiRenderer(GpuTextureCache textures, Fonts fonts)
@@ -25,35 +26,40 @@ internal sealed class UiRenderer(GpuTextureCache textures, Fonts fonts)
     {
         Rlgl.DisableBackfaceCulling();
         var canvases = RenderWorld.canvases;
-        for (var i = 0; i < canvases.Count; i++) Walk(canvases[i].transform, height);
+        for (var i = 0; i < canvases.Count; i++) Walk(canvases[i].transform, height, Turn.none);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Walk(Transform t, int height)
+    // A turned element turns its children with it, about its own pivot.
+    private void Walk(Transform t, int height, Turn turn)
     {
         var obj = t.sceneObject;
         if (!obj.activeSelf) return;
         var components = obj.components;
+        var childTurn = turn;
+        var turnTaken = false;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
-                case Image { enabled: true } image: DrawImage(image, height); break;
-                case Text { enabled: true } text: DrawText(text, height); break;
+                case Image { enabled: true } image: DrawImage(image, height, turn); break;
+                case Text { enabled: true } text: DrawText(text, height, turn); break;
             }
+            if (turnTaken || components[i] is not UIElement element) continue;
+            turnTaken = true;
+            childTurn = turn.Then(element.screenPivot, element.screenRotation);
         }
-        for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i), height);
+        for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i), height, childTurn);
     }
 
-    private void DrawImage(Image image, int height)
+    private void DrawImage(Image image, int height, Turn turn)
     {
         if (image.color.a <= 0.001f || image.fillAmount <= 0f) return;
-        var r = image.screenRect;
+        var r = turn.Move(image.screenRect, image.screenPivot, out var pivot);
         if (r.width <= 0f || r.height <= 0f) return;
         var color = RaylibConvert.ToRaylib(image.color);
-        var rotation = image.screenRotation;
-        var pivot = image.screenPivot;
+        var rotation = turn.degrees + image.screenRotation;
         // Raylib's y runs down from the top.
         var pivotRl = new Vector2(pivot.X, height - pivot.Y);
         var topLeft = new Vector2(r.x, height - (r.y + r.height));
@@ -127,16 +133,43 @@ internal sealed class UiRenderer(GpuTextureCache textures, Fonts fonts)
         for (var i = 0; i < m; i++) Raylib.DrawTriangle(centre, _clipped[(i + 1) % m], _clipped[i], color);
     }
 
-    private void DrawText(Text text, int height)
+    private void DrawText(Text text, int height, Turn turn)
     {
         if (text.text.Length == 0 || text.color.a <= 0.001f) return;
-        var r = text.screenRect;
+        var r = turn.Move(text.screenRect, text.screenPivot, out var pivot);
         var scale = text.canvasScale * MathF.Abs(text.transform.localScale.Y);
         var rect = new Rectangle(r.x, height - (r.y + r.height), r.width, r.height);
         var outline = text.outlineColor;
         outline = outline.WithAlpha(outline.a * text.color.a);
         TextDrawing.DrawInRect(fonts.bold, text.text, rect, text.fontSize * scale, text.alignment, text.color,
-            text.outlineWidth * scale, outline);
+            text.outlineWidth * scale, outline, new Vector2(pivot.X, height - pivot.Y), -(turn.degrees + text.screenRotation));
+    }
+
+    /// <summary>The turn of a subtree on screen (y up): p ↦ R(degrees)·p + offset.</summary>
+    private readonly record struct Turn(float degrees, Vector2 offset)
+    {
+        public static readonly Turn none = new(0f, Vector2.Zero);
+
+        public Vector2 Apply(Vector2 p) => Rotate(p, degrees) + offset;
+
+        /// <summary>This turn after a turn by <paramref name="by"/> degrees about <paramref name="pivot"/>.</summary>
+        public Turn Then(Vector2 pivot, float by) =>
+            by == 0f ? this : new Turn(degrees + by, Apply(pivot) - Rotate(pivot, degrees + by));
+
+        /// <summary>The element's rectangle carried along with its pivot (the pivot's turn is drawn about it).</summary>
+        public ScreenRect Move(ScreenRect r, Vector2 pivot, out Vector2 moved)
+        {
+            moved = Apply(pivot);
+            return r with { x = r.x + moved.X - pivot.X, y = r.y + moved.Y - pivot.Y };
+        }
+
+        private static Vector2 Rotate(Vector2 p, float deg)
+        {
+            if (deg == 0f) return p;
+            var rad = deg * MathF.PI / 180f;
+            var (sin, cos) = MathF.SinCos(rad);
+            return new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos);
+        }
     }
 
     /// <summary>

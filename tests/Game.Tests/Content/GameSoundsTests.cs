@@ -11,6 +11,7 @@ public sealed class GameSoundsTests
     [InlineData("Sounds/Clatter")]
     [InlineData("Sounds/Pop")]
     [InlineData("Sounds/Splash")]
+    [InlineData("Sounds/WinSting")]
     public void Each_sound_is_registered_short_and_loud_enough(string path)
     {
         ContentResources.Register();

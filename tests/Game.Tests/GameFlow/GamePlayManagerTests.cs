@@ -78,4 +78,47 @@ public class GamePlayManagerTests
         f.gpm.StartGame();
         Assert.False(f.gpm.cam_1!.enabled);
     }
+
+    // The level's end as a sequence of calls: each letter one call, in order
+    // (w = all crossed, o = game over, f = finish reached, l = lost at the finish).
+    [Theory]
+    [InlineData("ww", 1, 0)]    // a second win in the same step is not raised
+    [InlineData("wo", 1, 0)]    // no loss after a win
+    [InlineData("ow", 0, 1)]    // no win after a loss
+    [InlineData("fo", 0, 0)]    // a finish reached can no longer be lost by an empty roster
+    [InlineData("flw", 0, 1)]   // nobody left at the finish: lost, and then never won
+    [InlineData("fwl", 1, 0)]
+    [InlineData("fll", 0, 1)]
+    public void A_level_is_won_or_lost_once_and_a_finish_reached_is_not_lost_to_the_roster(string calls, int wins, int losses)
+    {
+        using var f = new GameFixture();
+        f.Start();
+        int won = 0, lost = 0;
+        f.gpm.levelWonEvent.AddListener(() => won++);
+        f.gpm.gameOverEvent.AddListener(() => lost++);
+        foreach (var c in calls)
+        {
+            if (c == 'w') f.gpm.allPlayersCrossedFinish();
+            else if (c == 'o') f.gpm.GameOver();
+            else if (c == 'f') f.gpm.markFinishReached();
+            else f.gpm.loseAtFinish();
+        }
+        Assert.Equal((wins, losses), (won, lost));
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)] // the loss is under way: no finish starts
+    public void The_jar_arrives_once_and_not_at_all_once_the_roster_is_empty(bool rosterEmptied, int expected)
+    {
+        using var f = new GameFixture();
+        f.Start();
+        var runner = AddRunner(f);
+        if (rosterEmptied) f.pm.removePlayerFromList(runner);
+        var arrivals = 0;
+        f.gpm.jarReachedFinishEvent.AddListener(() => arrivals++);
+        f.gpm.jarReachedFinish();
+        f.gpm.jarReachedFinish();
+        Assert.Equal(expected, arrivals);
+    }
 }

@@ -8,7 +8,7 @@ namespace JarPush.Game.Tests.Scenarios;
 /// <summary>What the --events log writes, checked against the one list of events and fields.</summary>
 public class EventLogContractTests
 {
-    // Two swipes over the shipped sandbox level: across the roof obstacle, then down through the melon.
+    // Two swipes over the sandbox fixture level: across the roof obstacle, then down through the melon.
     private const string Swipes = """
     [{"t": 1.2, "type": "down", "x": 380, "y": 553}, {"t": 1.24, "type": "move", "x": 500, "y": 556},
      {"t": 1.28, "type": "move", "x": 620, "y": 558}, {"t": 1.32, "type": "move", "x": 740, "y": 560},

@@ -4,26 +4,35 @@ using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tests;
 using JarPush.Engine.Tweening;
+using JarPush.Game.DevAids;
 using JarPush.Game.GameFlow;
 
 namespace JarPush.Game.Tests.Scenarios;
 
 /// <summary>
 /// The shipped boot scene, game scene and templates with one fixture level from
-/// Fixtures/Levels played as level template 1, in a copy of the resources.
+/// Fixtures/Levels played as level template 1, in a copy of the resources (whose game scene a
+/// test may edit first).
 /// </summary>
 internal sealed class PushFixture : IDisposable
 {
     public readonly TestWorld world;
     private readonly string root;
 
-    public PushFixture(string fixture, int seed = 3)
+    /// <param name="events">Where the events log writes from the start (the set-up closes any open log).</param>
+    public PushFixture(string fixture, int seed = 3, Func<string, string>? editGameScene = null, TextWriter? events = null)
     {
         root = Path.Combine(Path.GetTempPath(), "jarpush-push-" + Guid.NewGuid().ToString("N"));
         CopyTree(Resources.shippedRoot, root);
         var level = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels", fixture + ".json");
         File.Copy(level, Path.Combine(root, "Levels", "Level_1.json"), overwrite: true);
+        if (editGameScene is not null)
+        {
+            var scene = Path.Combine(root, "Scenes", "Game.json");
+            File.WriteAllText(scene, editGameScene(File.ReadAllText(scene)));
+        }
         world = GameWorld.Create(seed, root);
+        if (events is not null) GameEventLog.Open(events);
         GameManager.launchLevel = 1;
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);

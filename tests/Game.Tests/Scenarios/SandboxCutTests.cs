@@ -14,13 +14,23 @@ using JarPush.Game.Slicing;
 
 namespace JarPush.Game.Tests.Scenarios;
 
-/// <summary>The shipped boot scene, game scene and sandbox level, played headless.</summary>
+/// <summary>The shipped boot scene and game scene with the sandbox fixture level, played headless.</summary>
 public class SandboxCutTests
 {
-    /// <summary>The game as the executable starts it, with the runner's systems, an optional event log and input script.</summary>
-    internal static TestWorld Boot(TextWriter? events = null, IInputSource? input = null, float seconds = 0.5f)
+    /// <summary>
+    /// The game as the executable starts it, with the runner's systems, an optional event log and
+    /// input script, playing a fixture level of Fixtures/Levels as template 1 (null: the shipped game).
+    /// </summary>
+    internal static TestWorld Boot(TextWriter? events = null, IInputSource? input = null, float seconds = 0.5f, string? fixture = "Sandbox")
     {
         var world = GameWorld.Create(seed: 5);
+        if (fixture is not null)
+        {
+            var path = GameManager.LevelPathPrefix + "1";
+            var file = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels", fixture + ".json");
+            Resources.Register(path, () => TemplateLoader.Load(path, File.ReadAllText(file)));
+            GameManager.launchLevel = 1;
+        }
         if (events is not null) GameEventLog.Open(events);
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);
@@ -56,9 +66,10 @@ public class SandboxCutTests
             world.StepSeconds(1.5f);
             Assert.All(agents, a => Assert.True(a.isDead, $"{a.name} at {a.transform.position} survived"));
 
-            world.StepSeconds(0.5f);
+            // The fail stamp asks for the restart 1.4 s after the loss, the reload follows 0.25 s later.
+            world.StepSeconds(1.7f);
             Assert.NotSame(firstManager, GameManager.Instance);
-            Assert.Equal("Level_0", world.scene.rootObjects.Single(o => o.name.StartsWith("Level_")).name);
+            Assert.Single(world.scene.rootObjects, o => o.name == "Sandbox");
             Assert.Equal(4, world.scene.FindObjectsOfType<AgentHealth>().Count(a => !a.isDead));
 
             var lines = events.ToString();
@@ -66,6 +77,37 @@ public class SandboxCutTests
             Assert.Equal(2, CountOf(lines, "\"agent\":\"player\""));
             Assert.Equal(2, CountOf(lines, "\"agent\":\"enemy\""));
             Assert.Contains("\"result\":\"lost\"", lines);
+        }
+        finally
+        {
+            GameEventLog.Close();
+        }
+    }
+
+    [Fact]
+    public void An_idle_loss_shows_the_fail_stamp_then_asks_for_the_restart_and_the_level_loads_again()
+    {
+        var events = new StringWriter();
+        using var world = Boot(events);
+        try
+        {
+            var gm = GameManager.Instance!;
+            GamePlayManager.instance!.StartGame();
+            world.StepSeconds(1f);
+            // No cut: the runners fall to the ants (killed here directly, as a bite would).
+            foreach (var runner in world.scene.FindObjectsOfType<AgentHealth>().Where(a => a.agentType == AgentType.player))
+                runner.killAgent(DeathCause.bite);
+            var stamp = world.scene.FindObjectOfType<FailStamp>()!;
+            Assert.True(stamp.failStamp!.sceneObject.activeSelf);
+            world.StepSeconds(1.35f);
+            Assert.DoesNotContain("\"status\":\"Fail\"", events.ToString());
+            world.StepSeconds(0.1f);
+            Assert.Contains("\"status\":\"Fail\"", events.ToString());
+            Assert.Same(gm, GameManager.Instance);
+            world.StepSeconds(0.3f);
+            Assert.NotSame(gm, GameManager.Instance);
+            Assert.Single(world.scene.rootObjects, o => o.name == "Sandbox");
+            Assert.Equal(1, CountOf(events.ToString(), "\"event\":\"fail_stamp\""));
         }
         finally
         {
