@@ -92,6 +92,9 @@ public static class LevelPlanner
         return new LevelPlan(number, pieces, features, Runners(number), theme, maxVolume: 2f + 2f * d, fruit);
     }
 
+    /// <summary>The trickling ants start this far before the end of the jar's path (metres).</summary>
+    public const float TrickleBeforePathEnd = 6f;
+
     /// <summary>Ants that wait beyond the first frame and come for the crowd as the run starts.</summary>
     public static int FirstWave(int number) => 3 + (int)MathF.Round(2f * Difficulty(number)) + (IsSetPiece(number) ? 2 : 0);
 
@@ -114,7 +117,8 @@ public static class LevelPlanner
         }
         var trickle = rest - waves;
         var seconds = Travel(number) / LevelPlan.JarSpeed - 15f;
-        yield return new CourseFeature(CourseFeatureKind.AntSpawner, lastPiece, pathEnd - 2f, 0f, trickle, MathF.Round(MathF.Max(1f, seconds / trickle), 1));
+        // Before the finish's own floor, which is ground of its own: ants spawned there could not leave it.
+        yield return new CourseFeature(CourseFeatureKind.AntSpawner, lastPiece, pathEnd - TrickleBeforePathEnd, 0f, trickle, MathF.Round(MathF.Max(1f, seconds / trickle), 1));
     }
 
     private static CourseFeature Spawner(CourseFeature frame, int ants) =>

@@ -12,11 +12,15 @@ namespace JarPush.Game.Course;
 /// </summary>
 public static partial class LevelWriter
 {
-    /// <summary>Features whose templates the game has; the others in a plan are left out of the file.</summary>
+    /// <summary>
+    /// Features whose templates the game has; the others in a plan are left out of the file, so
+    /// that a feature is added to every level by adding it here once its template exists.
+    /// </summary>
     public static readonly HashSet<CourseFeatureKind> Available =
     [
         CourseFeatureKind.RoofFrame, CourseFeatureKind.SideFrameLeft, CourseFeatureKind.SideFrameRight,
         CourseFeatureKind.GroundFrame, CourseFeatureKind.HangingFruit, CourseFeatureKind.SideFruit,
+        CourseFeatureKind.AntSpawner, CourseFeatureKind.FruitList, CourseFeatureKind.FinishLine, CourseFeatureKind.BlenderFinish,
     ];
 
     public static string Write(LevelPlan plan, int seed)
