@@ -146,8 +146,8 @@ public sealed partial class CuttingBot
             case Object_Type.leftSide_object: max.X = SideCutX(type, b); break;
             case Object_Type.rightSide_object: min.X = SideCutX(type, b); break;
             case Object_Type.ground_object:
-                min -= new Vector3(1.5f, 0f, 1.5f);
-                max += new Vector3(1.5f, 0f, 1.5f);
+                min -= new Vector3(0.8f, 0f, 0.8f);
+                max += new Vector3(0.8f, 0f, 0.8f);
                 break;
         }
         // Frames stand across the road, which runs about along z.

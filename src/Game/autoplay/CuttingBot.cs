@@ -53,7 +53,9 @@ public sealed partial class CuttingBot : InputFeed, IPlayBot
             Press(centre, centre);
             return;
         }
-        if (_idle || _frame % LookEveryFrames != 0) return;
+        // Before the run the ants wait where they were put and a cut is wasted, but for the
+        // tutorial's lesson, which starts the run.
+        if (_idle || (!gpm.hasGameStarted && !gpm.isTutorialLevel) || _frame % LookEveryFrames != 0) return;
         if (Camera.main is not { } camera) return;
         if (ChooseCut(gpm, camera) is { } cut) Press(cut.from, cut.to);
     }

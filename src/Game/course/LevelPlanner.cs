@@ -131,9 +131,9 @@ public static class LevelPlanner
     /// <summary>
     /// Every ant that reaches the crowd costs a runner (and its own life), so more ants than
     /// runners lose an idle level; the ants beyond the crowd's size are what the player must
-    /// crush, from 2 on the first generated level to 7 on the last, 3 more on a set-piece.
+    /// crush, from 1 on the first generated level to 4 on the last, 2 more on a set-piece.
     /// </summary>
-    public static int Ants(int number) => Runners(number) + 2 + (int)MathF.Round(5f * Difficulty(number)) + (IsSetPiece(number) ? 3 : 0);
+    public static int Ants(int number) => Runners(number) + 1 + (int)MathF.Round(3f * Difficulty(number)) + (IsSetPiece(number) ? 2 : 0);
 
     /// <summary>Set-pieces and every other level end at a blender, the rest at a finish line.</summary>
     public static bool IsBlenderLevel(int number) => IsSetPiece(number) || number % 2 == 0;

@@ -95,7 +95,7 @@ public class LevelGeneratorTests
     {
         static int Ants(LevelPlan p) => p.features.Where(f => f.kind == CourseFeatureKind.AntSpawner).Sum(f => f.count);
         var plans = Plans().ToList();
-        Assert.True(Ants(plans[^1]) - plans[^1].runners > Ants(plans[0]) - plans[0].runners + 3);
+        Assert.True(Ants(plans[^1]) - plans[^1].runners > Ants(plans[0]) - plans[0].runners + 2);
         foreach (var plan in plans)
         {
             Assert.Equal(LevelPlanner.Ants(plan.number), Ants(plan));
