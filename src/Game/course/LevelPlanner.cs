@@ -30,12 +30,15 @@ public static class LevelPlanner
         _ => 0,
     };
 
-    /// <summary>Metres of road the jar travels: about 30 s of play on the first levels, about 85 s on the last.</summary>
+    /// <summary>
+    /// Metres of road the jar travels: about 30 s of pushing on the first levels, about 70 s on
+    /// the last; the finish adds up to some 18 s (a blender's juice), inside the 90 s a level may last.
+    /// </summary>
     public static float Travel(int number)
     {
-        var travel = 44f + 64f * Difficulty(number);
-        if (IsSetPiece(number)) travel += 10f;
-        if (IsSetPiece(number - 1)) travel -= 8f;
+        var travel = 42f + 52f * Difficulty(number);
+        if (IsSetPiece(number)) travel += 6f;
+        if (IsSetPiece(number - 1)) travel -= 6f;
         return travel;
     }
 

@@ -33,12 +33,13 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void Every_level_lasts_30_to_90_seconds_of_jar_travel_and_the_last_ones_are_longer_than_the_first()
+    public void Every_level_has_30_to_72_seconds_of_jar_travel_and_the_last_ones_are_longer_than_the_first()
     {
         foreach (var plan in Plans())
         {
             var seconds = LevelPlanner.Travel(plan.number) / JarSpeed;
-            Assert.InRange(seconds, 30f, 90f);
+            // The finish takes up to some 18 s more (a blender's juice): a level lasts 30-90 s.
+            Assert.InRange(seconds, 30f, 72f);
             var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
             Assert.True(layout.length >= LevelPlan.JarStartDistance + LevelPlanner.Travel(plan.number), $"level {plan.number}: the road is shorter than the jar's travel");
         }
