@@ -23,7 +23,7 @@ public sealed partial class CuttingBot
     /// A cut's kept part is a new object in the same place: an obstacle there is cut again only
     /// after this many seconds, fruit there never (its pieces would rain on the crowd round the jar).
     /// </summary>
-    public const float RecutSeconds = 0.6f, SamePlace = 1f;
+    public const float RecutSeconds = 0.35f, SamePlace = 1f;
 
     /// <summary>
     /// Seconds from the decision to the released part reaching an agent's height (the swipe's
