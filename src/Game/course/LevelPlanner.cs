@@ -42,8 +42,9 @@ public static class LevelPlanner
         return travel;
     }
 
+    /// <summary>The frames that span the road, under which the ants come at the crowd (a pillar stands beside their way).</summary>
     public static bool IsFrame(CourseFeatureKind kind) =>
-        kind is CourseFeatureKind.RoofFrame or CourseFeatureKind.SideFrameLeft or CourseFeatureKind.SideFrameRight or CourseFeatureKind.GroundFrame;
+        kind is CourseFeatureKind.RoofFrame or CourseFeatureKind.SideFrameLeft or CourseFeatureKind.SideFrameRight;
 
     public static bool IsSetPiece(int number) => number > 0 && number % 10 == 0;
 
@@ -72,6 +73,7 @@ public static class LevelPlanner
             }
             var stretch = CoursePiece.Straight(rng.Next(12, 17));
             features.Add(Frame(number, pieces.Count, stretch.length * 0.3f, rng, frames++));
+            if (Pillar(number, pieces.Count, stretch.length * 0.65f, rng, frames == 2) is { } pillar) features.Add(pillar);
             // Every other stretch ends calm, with fruit for the jar.
             if (frames % 2 == 0) features.AddRange(Calm(pieces.Count, stretch.length * 0.8f, rng));
             pieces.Add(stretch);
@@ -83,6 +85,8 @@ public static class LevelPlanner
             at += 8f;
         }
         var last = CoursePiece.Straight(MathF.Max(12f, end - at + 6f));
+        // A long last stretch has its own frame, before the finish.
+        if (last.length >= 14f) features.Add(Frame(number, pieces.Count, last.length * 0.3f, rng, frames++));
         pieces.Add(last);
         var pathEnd = last.length - LevelPlan.PathEndMargin;
         features.Add(IsBlenderLevel(number)
@@ -180,11 +184,11 @@ public static class LevelPlanner
     }
 
     // The first wave meets a roof frame, which spans the road; a level's newest frame comes next,
-    // where the ants it misses are few.
+    // where the ants it misses are few. Roofs come twice as often as side arms.
     private static CourseFeature Frame(int number, int piece, float along, Random rng, int index)
     {
-        var frames = new List<CourseFeatureKind> { CourseFeatureKind.RoofFrame };
-        foreach (var k in new[] { CourseFeatureKind.SideFrameLeft, CourseFeatureKind.SideFrameRight, CourseFeatureKind.GroundFrame })
+        var frames = new List<CourseFeatureKind> { CourseFeatureKind.RoofFrame, CourseFeatureKind.RoofFrame };
+        foreach (var k in new[] { CourseFeatureKind.SideFrameLeft, CourseFeatureKind.SideFrameRight })
             if (number >= FirstLevel(k)) frames.Add(k);
         var frame = index switch
         {
@@ -192,7 +196,16 @@ public static class LevelPlanner
             1 => frames[^1],
             _ => frames[rng.Next(frames.Count)],
         };
-        return new CourseFeature(frame, piece, along, frame == CourseFeatureKind.GroundFrame ? 1.6f * (rng.Next(2) == 0 ? -1f : 1f) : 0f);
+        return new CourseFeature(frame, piece, along);
+    }
+
+    // A pillar beside the crowd's way crushes little: it stands in addition to a stretch's frame,
+    // always on the level that brings it, on every third stretch after.
+    private static CourseFeature? Pillar(int number, int piece, float along, Random rng, bool firstStretch)
+    {
+        if (number < FirstLevel(CourseFeatureKind.GroundFrame)) return null;
+        if (!(number == FirstLevel(CourseFeatureKind.GroundFrame) && firstStretch) && rng.Next(3) != 0) return null;
+        return new CourseFeature(CourseFeatureKind.GroundFrame, piece, along, 1.6f * (rng.Next(2) == 0 ? -1f : 1f));
     }
 
     private static IEnumerable<CourseFeature> Calm(int piece, float middle, Random rng)
