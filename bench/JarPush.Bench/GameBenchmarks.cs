@@ -36,12 +36,12 @@ public class GameBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _runner.Dispose();
 
-    /// <summary>Adds the stress load: 300 runners and 300 ants walking, 100 parts falling on them.</summary>
-    public static void AddStressLoad(Scene scene)
+    /// <summary>Adds the stress load: <paramref name="each"/> runners and as many ants walking, 100 parts falling on them.</summary>
+    public static void AddStressLoad(Scene scene, int each = 300)
     {
         var runner = Resources.Load<Template>("Prefabs/Runner")!;
         var ant = Resources.Load<Template>("Prefabs/Ant")!;
-        for (var i = 0; i < 600; i++)
+        for (var i = 0; i < 2 * each; i++)
         {
             var at = new System.Numerics.Vector3(Rand.Range(-3f, 3f), 0.05f, Rand.Range(-20f, 60f));
             var agent = scene.Clone(i % 2 == 0 ? runner : ant, null, at).GetComponent<Engine.Navigation.NavAgent>()!;

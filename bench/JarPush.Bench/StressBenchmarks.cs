@@ -10,25 +10,30 @@ using JarPush.Game.Runners;
 namespace JarPush.Bench;
 
 /// <summary>
-/// The first level's course under stress (budget 4 ms a frame): 300 runners that keep walking — each picks a
-/// new goal ten times a second, as the crowd does — 300 ants that chase them with their own chase
-/// and bite components, and 100 parts that keep falling. The runners' attack radii name no runner:
-/// every contact runs the bite's checks but kills nobody, so the load stays the same however long the run.
+/// The first level's course under stress (budget 4 ms a frame at 300 of each, 10 ms at 600): runners that keep
+/// walking — each picks a new goal ten times a second, as the crowd does — as many ants that chase
+/// them with their own chase and bite components, and 100 parts that keep falling. The runners'
+/// attack radii name no runner: every contact runs the bite's checks but kills nobody, so the load
+/// stays the same however long the run. The crowd sizes print the cost curve, which should grow
+/// at most 2.5 times per doubling.
 /// </summary>
 [MemoryDiagnoser]
 public class StressBenchmarks
 {
-    private const int RetargetsPerFrame = 50;
     private readonly GameBenchmarks _game = new();
     private NavAgent[] _agents = [];
     private RigidBody[] _parts = [];
     private int _next;
 
+    /// <summary>Runners on the course, and as many ants.</summary>
+    [Params(150, 300, 600, 1_200)]
+    public int each;
+
     [GlobalSetup]
     public void Setup()
     {
         _game.Setup();
-        GameBenchmarks.AddStressLoad(Scene.current);
+        GameBenchmarks.AddStressLoad(Scene.current, each);
         _agents = Scene.current.FindObjectsOfType<Player>().Select(p => p.GetComponent<NavAgent>()!).ToArray();
         foreach (var radius in Scene.current.FindObjectsOfType<AttackRadius>()) radius.agentHealth = null;
         foreach (var chase in Scene.current.FindObjectsOfType<EnemyMovement>()) chase.startToFollow();
@@ -42,7 +47,8 @@ public class StressBenchmarks
     [Benchmark]
     public void StressFrame()
     {
-        for (var i = 0; i < RetargetsPerFrame; i++)
+        // A tenth of a second's retargets each frame: a sixth of the crowd.
+        for (var i = 0; i < _agents.Length / 6; i++)
         {
             _next = (_next + 1) % _agents.Length;
             _agents[_next].SetDestination(new Vector3(Rand.Range(-3f, 3f), 0f, Rand.Range(-20f, 60f)));

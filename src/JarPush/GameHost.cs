@@ -13,7 +13,7 @@ using JarPush.Game.GameFlow;
 namespace JarPush;
 
 /// <summary>Sets up the engine for the game and runs it headless or in a window.</summary>
-public static class GameHost
+public static partial class GameHost
 {
     public const float HeadlessStep = 1f / 60f;
     public const float DefaultHeadlessSeconds = 10f;
@@ -39,9 +39,12 @@ public static class GameHost
             .Keep("the save", paths.preferencesFile)
             .Keep("the log", paths.logFile)
             .Keep("the analytics log", paths.analyticsFile)
+            .Keep("the settings", paths.settingsFile)
             .Keep("the --input script", options.inputScript)
             .Output("--events", options.eventsFile)
             .Output("--screenshot", options.screenshot)
+            .Output("--record", options.recordFile)
+            .Output("--audio-wav", options.audioWav)
             .Clash();
         if (clash is not null)
         {
@@ -54,12 +57,14 @@ public static class GameHost
             Console.Error.WriteLine("jarpush: --autoplay and --input both give the input; choose one");
             return ExitBadOption;
         }
-        ScriptedInputSource? script = null;
-        if (options.inputScript is { } scriptFile && !TryLoadScript(scriptFile, out script)) return ExitBadOption;
+        InputFeed? script = null;
+        InputRecording? replay = null;
+        if (options.inputScript is { } scriptFile && !TryLoadInput(scriptFile, options, out script, out replay)) return ExitBadOption;
+        var playLevel = replay is null ? options.level : replay.level;
 
-        PrepareResources(options.resourceFolder);
-        if (options.level is { } level && !CheckLevel(level)) return ExitBrokenData;
-        GameManager.launchLevel = options.level;
+        if (!PrepareResources(options.resourceFolder)) return ExitBadOption;
+        if (playLevel is { } level && !CheckLevel(level)) return ExitBrokenData;
+        GameManager.launchLevel = playLevel;
         using var events = OpenEvents(options.eventsFile, out var eventsError);
         if (eventsError is not null)
         {
@@ -67,21 +72,50 @@ public static class GameHost
             return ExitBadOption;
         }
 
-        Rand.Seed(options.seed ?? Environment.TickCount);
-        // Test mode neither reads nor changes stored progress: its counters live in memory.
-        using var services = StartServices(paths, keepProgress: options.level is null);
+        var seed = replay?.seed ?? options.seed ?? Environment.TickCount;
+        Rand.Seed(seed);
+        // Test mode and replays neither read nor change stored progress: their counters live in memory.
+        using var services = StartServices(paths, keepProgress: playLevel is null && replay is null);
+        if (replay is not null && playLevel is null) StartFromRecordedCounters(replay);
+        var recording = StartRecording(options.recordFile, seed, playLevel);
+        var mix = StartAudioMix(options.audioWav);
         using var runner = CreateRunner();
+        if (mix is not null) runner.AddFrameSystem(mix);
         runner.input = options.autoplay ? PlayBots.Create("bot") : script;
         runner.LoadSceneNow(0);
-        if (options.headless) return RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds);
-        var result = GameWindow.Run(runner, new WindowOptions
+        if (options.profile)
         {
-            seconds = options.seconds ?? 0f,
-            screenshotPath = options.screenshot is null ? null : Path.GetFullPath(options.screenshot),
-            screenshotAt = options.screenshotAt,
-        });
+            NoteFirstFrame();
+            runner.profile = new FrameProfile();
+        }
+        int result;
+        try
+        {
+            result = !options.headless ? RunWindowed(runner, options, paths, recording, replay)
+                : replay is not null ? RunReplay(runner, replay, recording)
+                : RunHeadless(runner, options.seconds ?? DefaultHeadlessSeconds, recording);
+        }
+        finally
+        {
+            FinishRecording(recording, options.recordFile);
+            FinishAudioMix(mix, options.audioWav);
+        }
+        PrintProfile(runner, options.headless ? "frame time (all but drawing: headless)"
+            : "frame time (real time from frame to frame, frame-rate limit included)");
         return result == 0 && runner.sceneLoadError is not null ? ExitBrokenData : result;
     }
+
+    private static void PrintProfile(FrameRunner runner, string frameTimeTitle)
+    {
+        if (runner.profile is not { frameCount: > 0 } profile) return;
+        Console.WriteLine($"start-up: the first frame began {_firstFrameSeconds * 1000:0} ms after the process started");
+        Console.WriteLine(profile.Report(frameTimeTitle));
+    }
+
+    private static double _firstFrameSeconds;
+
+    private static void NoteFirstFrame() =>
+        _firstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     // Test mode plays exactly the template asked for: missing, broken or with refused values, it is not played.
     private static bool CheckLevel(int level)
@@ -111,10 +145,15 @@ public static class GameHost
     /// Steps frames of exactly 1/60 s, as fast as the machine allows. A scene that could not be
     /// loaded ends the run with <see cref="ExitBrokenData"/>: an empty scene would pass any check.
     /// </summary>
-    public static int RunHeadless(FrameRunner runner, float seconds)
+    public static int RunHeadless(FrameRunner runner, float seconds, InputRecording? recording = null)
     {
         var frames = (long)Math.Ceiling(seconds / (double)HeadlessStep);
-        for (long i = 0; i < frames && runner.sceneLoadError is null; i++) runner.Step(HeadlessStep);
+        for (long i = 0; i < frames && runner.sceneLoadError is null; i++)
+        {
+            runner.Step(HeadlessStep);
+            runner.profile?.EndFrame();
+            recording?.AddFrame(HeadlessStep, paused: false, Screen.width, Screen.height);
+        }
         // The failure is already on standard error and in the log, from the scene load.
         if (runner.sceneLoadError is not null) return ExitBrokenData;
         Log.Info($"headless run ended after {Time.frameCount} frames ({Time.timeAsDouble:0.00} s of game time)");
@@ -215,21 +254,4 @@ public static class GameHost
         Console.Error.WriteLine($"{file}: {reason}");
         return 1;
     }
-
-    private static bool TryLoadScript(string file, out ScriptedInputSource? script)
-    {
-        script = null;
-        try
-        {
-            script = ScriptedInputSource.Load(file);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
-        {
-            Console.Error.WriteLine($"jarpush: --input {file}: {e.Message.TrimEnd('.')}");
-            return false;
-        }
-    }
-
-    private static void PrepareResources(string? folder) => GameAssembly.SetUp(folder);
 }

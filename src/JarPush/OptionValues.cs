@@ -59,6 +59,25 @@ public static class OptionValues
         };
     }
 
+    /// <summary>One of an enum's names, in any case.</summary>
+    public static Option<T> Choice<T>(string name, string description) where T : struct, Enum
+    {
+        var expects = "one of " + string.Join(", ", Enum.GetNames<T>().Select(n => n.ToLowerInvariant()));
+        return new Option<T>(name)
+        {
+            Description = description,
+            CustomParser = r =>
+            {
+                var text = Token(r);
+                // By name only: Enum.TryParse would take "2" as well.
+                if (Enum.GetNames<T>().FirstOrDefault(n => n.Equals(text, StringComparison.OrdinalIgnoreCase)) is { } known)
+                    return Enum.Parse<T>(known);
+                r.AddError(Problem(name, expects, text));
+                return default;
+            },
+        };
+    }
+
     /// <summary>A file or folder path; an empty or blank one is refused.</summary>
     public static Option<string?> Path(string name, string description, string what)
     {

@@ -1,6 +1,6 @@
 namespace JarPush;
 
-/// <summary>What the command line asked of a run. <c>resourceFolder</c> replaces the shipped data files (tests; the command line always plays the shipped ones).</summary>
+/// <summary>What the command line asked of a run. <c>resourceFolder</c> replaces the shipped data files (--resources).</summary>
 public sealed record PlayOptions(
     bool headless,
     float? seconds,
@@ -12,4 +12,8 @@ public sealed record PlayOptions(
     int? level = null,
     string? eventsFile = null,
     string? resourceFolder = null,
+    bool profile = false,
+    Backend.RenderQuality quality = Backend.RenderQuality.Auto,
+    string? recordFile = null,
+    string? audioWav = null,
     bool autoplay = false);

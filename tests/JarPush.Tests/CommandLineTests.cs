@@ -7,6 +7,7 @@ public class CommandLineTests
 {
     [Theory]
     [InlineData(1, "--seconds", "--headless", "--seconds", "abc")]
+    [InlineData(1, "--quality", "--headless", "--quality", "best")]
     [InlineData(1, "--seconds", "--headless", "--seconds", "0")]
     [InlineData(1, "--seconds", "--headless", "--seconds", "NaN")]
     [InlineData(1, "--seconds", "--headless", "--seconds", "1e9")]
@@ -21,6 +22,9 @@ public class CommandLineTests
     [InlineData(1, "--input", "--headless", "--data-dir", "{data}", "--input", "{data}/missing.json")]
     [InlineData(1, "--screenshot", "--headless", "--data-dir", "{data}", "--screenshot", "{data}/shot.png")]
     [InlineData(4, "--level", "--headless", "--data-dir", "{data}", "--level", "4000")]
+    [InlineData(1, "--resources", "--headless", "--data-dir", "{data}", "--resources", "{data}/nowhere")]
+    [InlineData(1, "--record", "--headless", "--data-dir", "{data}", "--record", "{data}/preferences.json")]
+    [InlineData(1, "--audio-wav", "--headless", "--data-dir", "{data}", "--events", "{data}/out", "--audio-wav", "{data}/out")]
     public void A_bad_command_line_exits_with_one_message_naming_the_option(int code, string option, params string[] args)
     {
         using var data = new TempFolder();

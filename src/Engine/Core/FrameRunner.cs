@@ -58,6 +58,9 @@ public sealed class FrameRunner : IDisposable
 
     public IInputSource? input { get; set; }
 
+    /// <summary>Times the phases of each frame when set (the executable's --profile); null costs nothing.</summary>
+    public FrameProfile? profile { get; set; }
+
     /// <summary>Why the last scene load left an empty scene (missing or broken scene file); null after a load that worked.</summary>
     public string? sceneLoadError { get; private set; }
 
@@ -76,15 +79,21 @@ public sealed class FrameRunner : IDisposable
     /// <summary>Runs one frame of the given real duration.</summary>
     public void Step(float realDeltaSeconds)
     {
+        var p = profile;
+        p?.Restart();
         Time.BeginFrame(realDeltaSeconds);
         input?.ReadFrame();
+        p?.Lap(FramePhase.Input);
         RunFirstFrames();
         RunFixedSteps();
         RunHookList(_frame, Hooks.Frame);
         RunRoutines();
+        p?.Lap(FramePhase.FrameHooks);
         foreach (var system in _frameSystems) system.Advance(Time.deltaTime, Time.unscaledDeltaTime);
+        p?.Lap(FramePhase.Tweens);
         RunHookList(_afterFrame, Hooks.AfterFrame);
         EndFrame();
+        p?.Lap(FramePhase.FrameHooks);
     }
 
     /// <summary>Loads a build-index scene at once (start-up); during play use <see cref="SceneLoader.Load"/>.</summary>
@@ -121,6 +130,7 @@ public sealed class FrameRunner : IDisposable
             {
                 RunHookList(_physics, Hooks.PhysicsStep);
                 foreach (var system in _fixedSystems) system.FixedStep(dt);
+                profile?.Lap(FramePhase.Physics);
             }
             finally
             {
@@ -133,10 +143,27 @@ public sealed class FrameRunner : IDisposable
     {
         // Components added during the pass wait for the next one; removed ones leave holes.
         var n = list.count;
+        if (profile is { } p)
+        {
+            RunHookListProfiled(list, hook, n, p);
+            return;
+        }
         for (var i = 0; i < n; i++)
         {
             var c = list[i];
             if (c is not null) Call(c, hook);
+        }
+    }
+
+    private void RunHookListProfiled(HookList list, Hooks hook, int n, FrameProfile p)
+    {
+        p.Lap(FramePhase.FrameHooks);
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null) continue;
+            Call(c, hook);
+            p.Lap(p.PhaseOf(c));
         }
     }
 

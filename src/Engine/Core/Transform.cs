@@ -6,14 +6,23 @@ namespace JarPush.Engine.Core;
 /// Position, rotation and scale of one scene object, relative to its parent. The world matrix is
 /// cached and recomputed only after this transform or an ancestor changed.
 /// </summary>
+/// <remarks>
+/// A change stamps only the transform itself, with a number no transform had before; its world
+/// stamp is the newest stamp on the way up to the root, looked up when read. So a moved agent does
+/// not walk its model's whole hierarchy, and a read costs the depth of the hierarchy.
+/// </remarks>
 public sealed class Transform
 {
+    // Never reset: a stamp must stay newer than every stamp handed out before it, across runners.
+    private static long _lastStamp;
+
     private readonly List<Transform> _children = [];
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
-    private bool _worldDirty = true;
+    private long _changed = NewStamp();
+    private long _worldStamp = -1;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
@@ -23,8 +32,8 @@ public sealed class Transform
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    /// <summary>Bumped whenever the world pose may have changed (own change or an ancestor's).</summary>
-    public int version { get; private set; }
+    /// <summary>Changes whenever the world pose may have changed (own change or an ancestor's).</summary>
+    public int version => (int)WorldStamp();
 
     public Vector3 localPosition
     {
@@ -51,19 +60,40 @@ public sealed class Transform
         set => localRotation = EulerAngles.ToQuaternion(value);
     }
 
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 localToWorldMatrix => World(out _);
+
+    // The cached world matrix, brought up to date from the root down where a stamp on the way moved.
+    private ref readonly Matrix4x4 World(out long stamp)
     {
-        get
+        stamp = _changed;
+        if (parent is null)
         {
-            if (_worldDirty)
+            if (_worldStamp != stamp)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                            Matrix4x4.CreateTranslation(_localPosition);
-                _world = parent is null ? local : local * parent.localToWorldMatrix;
-                _worldDirty = false;
+                _world = LocalMatrix();
+                _worldStamp = stamp;
             }
-            return _world;
+            return ref _world;
         }
+        ref readonly var parentWorld = ref parent.World(out var parentStamp);
+        if (parentStamp > stamp) stamp = parentStamp;
+        if (_worldStamp != stamp)
+        {
+            _world = LocalMatrix() * parentWorld;
+            _worldStamp = stamp;
+        }
+        return ref _world;
+    }
+
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    private long WorldStamp()
+    {
+        var stamp = _changed;
+        for (var p = parent; p is not null; p = p.parent)
+            if (p._changed > stamp) stamp = p._changed;
+        return stamp;
     }
 
     public Matrix4x4 worldToLocalMatrix =>
@@ -193,10 +223,7 @@ public sealed class Transform
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    private void MarkDirty()
-    {
-        _worldDirty = true;
-        version++;
-        foreach (var child in _children) child.MarkDirty();
-    }
+    private static long NewStamp() => Interlocked.Increment(ref _lastStamp);
+
+    private void MarkDirty() => _changed = NewStamp();
 }

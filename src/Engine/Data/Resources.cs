@@ -139,6 +139,16 @@ public static class Resources
         return problems;
     }
 
+    /// <summary>
+    /// Forgets what was read from data files, so that the next load reads them again (the
+    /// designer's reload); code-built assets stay, as do the objects already cloned from them.
+    /// </summary>
+    public static void ForgetDataFiles()
+    {
+        foreach (var path in Cache.Keys.Where(p => !Providers.ContainsKey(p)).ToList()) Cache.Remove(path);
+        RefusedValues.Clear();
+    }
+
     public static void ClearCache()
     {
         Cache.Clear();

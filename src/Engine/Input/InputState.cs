@@ -65,6 +65,12 @@ public static class InputState
     /// <summary>Queues a raw event for the next <see cref="Update"/>.</summary>
     public static void Enqueue(in InputEvent e) => _queue.Add(e);
 
+    /// <summary>When set, each raw event is added here as the frame that first sees it reads it (a recording).</summary>
+    public static List<InputEvent>? capture { get; set; }
+
+    // How many events at the queue's start were left waiting by the last update (already captured).
+    private static int _waiting;
+
     /// <summary>Applies the queued events as this frame's input (called once per frame by the input source).</summary>
     public static void Update()
     {
@@ -81,6 +87,8 @@ public static class InputState
             else _touches[i] = t with { phase = TouchPhase.Stationary, deltaPosition = Vector2.Zero };
         }
 
+        if (capture is not null)
+            for (var i = _waiting; i < _queue.Count; i++) capture.Add(_queue[i]);
         // Events left from the last frame come first, in their order.
         _deferred.AddRange(_queue);
         _queue.Clear();
@@ -98,6 +106,7 @@ public static class InputState
             if (e.kind is InputEventKind.PointerDown or InputEventKind.PointerUp) _edgedPointers.Add(pointer);
         }
         _deferred.Clear();
+        _waiting = _queue.Count;
 
         _visibleTouches.Clear();
         foreach (var t in _touches)
@@ -175,6 +184,8 @@ public static class InputState
     public static void Reset()
     {
         _queue.Clear();
+        _waiting = 0;
+        capture = null;
         _deferred.Clear();
         Array.Clear(_held);
         Array.Clear(_down);

@@ -36,12 +36,14 @@ public abstract class Collider : Component
     internal int movedStep = -1;       // the world step in which a static collider last moved or was attached
     internal HashSet<Collider>? ignored;
 
-    // The collider's own shape, centred on its own origin, and where that origin sits in the
-    // collider's (scaled) local frame. Rebuilt when the geometry or the world scale changes.
+    // The collider's own shape, where its origin sits in the collider's (scaled) local frame,
+    // and its centre of mass there (the origin for primitives; a hull keeps the collider's origin).
+    // Rebuilt when the geometry or the world scale changes.
     internal bool shapeStale = true;
     internal RigidBodyShape? innerShape;
     internal Vector3 innerOffset;
     internal Quaternion innerRotation = Quaternion.Identity;
+    internal Vector3 innerCenter;
     internal Vector3 builtScale;
     internal float innerMass;
 

@@ -12,6 +12,12 @@ namespace JarPush.Engine.Physics;
 internal sealed class ColliderShape : TransformedShape
 {
     public readonly Collider collider;
+    // Read by the pair filter and the trigger pass for every overlap found, so kept on the shape
+    // (no trip to the collider): its trigger flag and id are fixed for the shape's life (a change
+    // builds a new shape); the world keeps its layer up to date.
+    public readonly bool trigger;
+    public readonly int colliderId;
+    public int layer;
     public readonly ShapeKind kind;
     public readonly Vector3 localPosition;     // the inner shape's origin in the body frame
     public readonly Quaternion localRotation;
@@ -23,6 +29,9 @@ internal sealed class ColliderShape : TransformedShape
         : base(inner, translation, JMatrix.CreateFromQuaternion(rotation))
     {
         this.collider = collider;
+        trigger = collider.trigger;
+        colliderId = collider.id;
+        layer = collider.layer;
         localPosition = translation;
         localRotation = rotation;
         switch (inner)

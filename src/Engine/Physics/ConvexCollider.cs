@@ -37,14 +37,12 @@ public sealed class ConvexCollider : Collider
         {
             try
             {
-                // The body's origin is its centre of mass: centre the hull on its own.
-                var hull = new PointCloudShape(scaled);
-                hull.CalculateMassInertia(out _, out var com, out _);
-                hull.Shift = -com;
-                hull.UpdateShape();
-                offset = com;
+                // The hull stays on the collider's origin: its mass properties, the costliest part
+                // of a cut (sampled from its support map), are computed once, here; the body finds
+                // its centre of mass from them.
+                offset = Vector3.Zero;
                 rotation = Quaternion.Identity;
-                return hull;
+                return new PointCloudShape(scaled);
             }
             catch (InvalidOperationException)
             {

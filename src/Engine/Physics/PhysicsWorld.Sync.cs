@@ -217,7 +217,8 @@ public sealed partial class PhysicsWorld
     {
         if (!c.shapeStale && c.innerShape is not null && c.builtScale == scale) return;
         c.innerShape = c.CreateShape(scale, out c.innerOffset, out c.innerRotation);
-        c.innerShape.CalculateMassInertia(out _, out _, out c.innerMass);
+        c.innerShape.CalculateMassInertia(out _, out var center, out c.innerMass);
+        c.innerCenter = c.innerOffset + Vector3.Transform((Vector3)center, c.innerRotation);
         c.builtScale = scale;
         c.shapeStale = false;
     }
@@ -249,7 +250,7 @@ public sealed partial class PhysicsWorld
             c.placementPosition = pos;
             c.placementRotation = rot;
             if (c.trigger) continue;
-            weighted += (pos + Vector3.Transform(c.innerOffset, rot)) * c.innerMass;
+            weighted += (pos + Vector3.Transform(c.innerCenter, rot)) * c.innerMass;
             total += c.innerMass;
         }
         var com = total > 0f ? weighted / total : Vector3.Zero;
@@ -324,6 +325,7 @@ public sealed partial class PhysicsWorld
             if (layer != c.layer)
             {
                 c.layer = layer;
+                if (c.shape is not null) c.shape.layer = layer;
                 _recheckContacts = true;
             }
             if (c.shape is null) continue;

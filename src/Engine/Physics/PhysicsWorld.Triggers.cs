@@ -29,11 +29,13 @@ public sealed partial class PhysicsWorld
             tree.Query(ref _sink, in box);
             for (var j = 0; j < _hits.Count; j++)
             {
-                if (_hits[j] is not ColliderShape os) continue;
+                // A body's own colliders (the trigger itself too) never meet; a trigger pair is
+                // looked at once, from its lower id. The shape's own fields first: most hits in a
+                // crowd end here.
+                if (_hits[j] is not ColliderShape os || os.RigidBody == ts.RigidBody) continue;
+                if ((os.trigger && os.colliderId < ts.colliderId) || !layers.CollidesUnchecked(ts.layer, os.layer)) continue;
                 var o = os.collider;
-                // A trigger pair is looked at once, from its lower id; a body's own colliders never meet.
-                if (o == t || (o.trigger && o.id < t.id) || os.RigidBody == ts.RigidBody) continue;
-                if (!LayerPairFilter.Allows(layers, t, o)) continue;
+                if (t.ignored is not null && t.ignored.Contains(o)) continue;
                 var key = ColliderPair.KeyOf(t, o);
                 if (t.body is null && o.body is null && t.movedStep != _stepCount && o.movedStep != _stepCount)
                 {

@@ -3,6 +3,7 @@ using JarPush.Engine.Core;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using MotionType = Jitter2.Dynamics.MotionType;
 
 namespace JarPush.Engine.Physics;
 
@@ -133,14 +134,23 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadListener,
             CcdIterations = 1,
             CcdVelocityThreshold = 1f,
         };
-        // Pairs with a trigger never enter Jitter's pair list: their overlaps are ours, and
-        // Jitter's broad phase would otherwise keep them all.
+        // Pairs with a trigger, and pairs of which neither body is dynamic (a packed crowd of
+        // kinematic agents on static ground), never enter Jitter's pair list: trigger overlaps
+        // are ours, the others never touch, and Jitter's narrow phase would visit them all every
+        // step. Jitter looks for the pairs of a body that turns dynamic again (a test pins it).
         world.DynamicTree.Filter = TreeFilter;
         return world;
     }
 
-    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        World.DefaultDynamicTreeFilter(a, b) && !(a is ColliderShape { collider.trigger: true }) && !(b is ColliderShape { collider.trigger: true });
+    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        // Called for every overlap of every moved proxy (a dense crowd: ~100 each): the shape's own fields first.
+        if (a is not ColliderShape sa || b is not ColliderShape sb) return World.DefaultDynamicTreeFilter(a, b);
+        if (sa.trigger || sb.trigger) return false;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return ba != bb && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
+    }
 
     public void FixedStep(float dt)
     {

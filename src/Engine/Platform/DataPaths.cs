@@ -11,6 +11,7 @@ public sealed class DataPaths
     public const string PreferencesFileName = "preferences.json";
     public const string AnalyticsFileName = "analytics.jsonl";
     public const string LogFileName = "jarpush.log";
+    public const string SettingsFileName = "settings.json";
 
     public DataPaths(string directory)
     {
@@ -25,6 +26,8 @@ public sealed class DataPaths
     public string preferencesFile => Path.Combine(directory, PreferencesFileName);
     public string analyticsFile => Path.Combine(directory, AnalyticsFileName);
     public string logFile => Path.Combine(directory, LogFileName);
+    /// <summary>The desktop window's settings (size, position, fullscreen, volume), beside the save.</summary>
+    public string settingsFile => Path.Combine(directory, SettingsFileName);
 
     /// <summary>The data folder of this process: <paramref name="explicitDirectory"/> if given, else the default.</summary>
     public static DataPaths Resolve(string? explicitDirectory = null) =>

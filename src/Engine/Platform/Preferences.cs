@@ -15,13 +15,25 @@ public sealed class Preferences
     private const string TempSuffix = ".tmp";
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Wording _words;
     private bool _canWrite;
     private bool _writeFailureReported;
 
-    private Preferences(string? file, bool canWrite)
+    /// <summary>How the log names a store and what its loss means to the player.</summary>
+    /// <param name="label">"preferences"</param>
+    /// <param name="inMemory">"progress is kept in memory"</param>
+    /// <param name="startsOver">"progress starts from 0"</param>
+    /// <param name="notKept">"progress will not be kept this run"</param>
+    public sealed record Wording(string label, string inMemory, string startsOver, string notKept);
+
+    /// <summary>The game's progress store.</summary>
+    public static readonly Wording progressWording = new("preferences", "progress is kept in memory", "progress starts from 0", "progress will not be kept this run");
+
+    private Preferences(string? file, bool canWrite, Wording? words = null)
     {
         this.file = file;
         _canWrite = canWrite;
+        _words = words ?? progressWording;
     }
 
     /// <summary>The store the game reads. The executable sets it; until then it is in memory only.</summary>
@@ -56,17 +68,24 @@ public sealed class Preferences
     public static Preferences Open(DataPaths paths, Func<IReadOnlyDictionary<string, int>, string?>? check = null) =>
         Open(paths, static () => DateTime.UtcNow, check);
 
-    internal static Preferences Open(DataPaths paths, Func<DateTime> utcNow, Func<IReadOnlyDictionary<string, int>, string?>? check = null)
+    internal static Preferences Open(DataPaths paths, Func<DateTime> utcNow, Func<IReadOnlyDictionary<string, int>, string?>? check = null) =>
+        Open(paths, paths.preferencesFile, progressWording, utcNow, check);
+
+    /// <summary>Another store of integers in the data folder (the window's settings), with the same safe writes and the same care for a broken file.</summary>
+    public static Preferences Open(DataPaths paths, string file, Wording words, Func<IReadOnlyDictionary<string, int>, string?>? check = null) =>
+        Open(paths, file, words, static () => DateTime.UtcNow, check);
+
+    internal static Preferences Open(DataPaths paths, string file, Wording words, Func<DateTime> utcNow, Func<IReadOnlyDictionary<string, int>, string?>? check)
     {
-        var file = paths.preferencesFile;
+        var label = words.label;
         if (!paths.TryCreate(out var folderError))
         {
-            Log.Warn($"preferences: cannot create the data folder {paths.directory} ({folderError.TrimEnd('.')}); " +
-                     "progress is kept in memory for this run only");
-            return new Preferences(file, canWrite: false);
+            Log.Warn($"{label}: cannot create the data folder {paths.directory} ({folderError.TrimEnd('.')}); " +
+                     $"{words.inMemory} for this run only");
+            return new Preferences(file, canWrite: false, words);
         }
 
-        var store = new Preferences(file, canWrite: true);
+        var store = new Preferences(file, canWrite: true, words);
         if (!File.Exists(file)) return store;
 
         byte[] bytes;
@@ -77,8 +96,8 @@ public sealed class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The file may be fine and only locked or forbidden now: leave it exactly as it is.
-            Log.Warn($"preferences: cannot read {file} ({e.Message.TrimEnd('.')}); the file is left untouched and " +
-                     "progress is kept in memory for this run only");
+            Log.Warn($"{label}: cannot read {file} ({e.Message.TrimEnd('.')}); the file is left untouched and " +
+                     $"{words.inMemory} for this run only");
             store._canWrite = false;
             return store;
         }
@@ -89,12 +108,12 @@ public sealed class Preferences
         store._values.Clear();
         if (TryMoveAside(file, utcNow(), out var keptAs, out var moveError))
         {
-            Log.Warn($"preferences file {file} is corrupt ({problem}); kept as {keptAs}; progress starts from 0");
+            Log.Warn($"{label} file {file} is corrupt ({problem}); kept as {keptAs}; {words.startsOver}");
         }
         else
         {
-            Log.Warn($"preferences file {file} is corrupt ({problem}) and could not be moved aside ({moveError.TrimEnd('.')}); " +
-                     "it is left untouched and progress will not be kept this run");
+            Log.Warn($"{label} file {file} is corrupt ({problem}) and could not be moved aside ({moveError.TrimEnd('.')}); " +
+                     $"it is left untouched and {words.notKept}");
             store._canWrite = false;
         }
         return store;

@@ -4,11 +4,12 @@ using JarPush.Engine.Data;
 namespace JarPush.Game.Content;
 
 /// <summary>
-/// The game's short sounds, synthesised in code (deterministic: the same samples every run) and
-/// registered as "Sounds/Whoosh", "Sounds/Clatter", "Sounds/Pop", "Sounds/Splash", "Sounds/LossSting" and
-/// "Sounds/WinSting".
+/// The game's sounds, synthesised in code (deterministic: the same samples every run) and
+/// registered as "Sounds/" and the clip's name: Whoosh, Clatter, Pop, Splash, WinSting and
+/// LossSting here; the reactions to events in GameSounds.Reactions; the music loop in GameSounds.Music. Every clip
+/// starts and ends at zero, so none clicks.
 /// </summary>
-public static class GameSounds
+public static partial class GameSounds
 {
     public const int SampleRate = 22050;
 
@@ -18,8 +19,13 @@ public static class GameSounds
         Resources.Register("Sounds/Clatter", () => Clatter());
         Resources.Register("Sounds/Pop", () => Pop());
         Resources.Register("Sounds/Splash", () => Splash());
-        Resources.Register("Sounds/LossSting", () => LossSting());
+        Resources.Register("Sounds/AntSquash", () => AntSquash());
+        Resources.Register("Sounds/FruitBurst", () => FruitBurst());
+        Resources.Register("Sounds/JuicePour", () => JuicePour());
+        Resources.Register("Sounds/GlassFilled", () => GlassFilled());
         Resources.Register("Sounds/WinSting", () => WinSting());
+        Resources.Register("Sounds/LossSting", () => LossSting());
+        Resources.Register("Sounds/Music", () => Music());
     }
 
     /// <summary>A swipe through the air: band of noise swelling and sweeping up, then fading.</summary>

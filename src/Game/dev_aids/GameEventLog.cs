@@ -8,18 +8,27 @@ namespace JarPush.Game.DevAids;
 
 /// <summary>
 /// One JSON line per game event ({"frame", "time", "event", then the event's fields}) for tests,
-/// bots and replays; the executable's --events option points it at a file. Off unless opened:
-/// recording while closed returns at once and allocates nothing. The events and their fields
-/// are listed in <see cref="GameEvents"/>.
+/// bots and replays; the executable's --events option points it at a file. In-process listeners
+/// (the game's sounds) hear the same events. Off unless opened or listened to: recording then
+/// returns at once and allocates nothing. The events and their fields are listed in
+/// <see cref="GameEvents"/>.
 /// </summary>
 public static class GameEventLog
 {
     private static readonly ArrayBufferWriter<byte> Buffer = new(256);
+    private static readonly List<Listener> _listeners = [];
     private static Utf8JsonWriter? _json;
     private static TextWriter? _writer;
     private static int _lastId;
 
-    public static bool isOpen => _writer is not null;
+    /// <summary>Hears each event as it is recorded, with its values in the order of its fields.</summary>
+    public delegate void Listener(GameEvent e, ReadOnlySpan<GameEventValue> values);
+
+    /// <summary>Someone hears the events: a file or a listener.</summary>
+    public static bool isOpen => _writer is not null || _listeners.Count > 0;
+
+    public static void AddListener(Listener listener) => _listeners.Add(listener);
+    public static void RemoveListener(Listener listener) => _listeners.Remove(listener);
 
     public static void Open(TextWriter writer)
     {
@@ -39,6 +48,7 @@ public static class GameEventLog
     internal static void Reset()
     {
         Close();
+        _listeners.Clear();
         _lastId = 0;
     }
 
@@ -48,9 +58,28 @@ public static class GameEventLog
     /// <summary>Writes one line of the event with its values, in the order of its fields.</summary>
     public static void Record(GameEvent e, params ReadOnlySpan<GameEventValue> values)
     {
-        if (_writer is null) return;
+        if (!isOpen) return;
         if (values.Length != e.fields.Count)
             throw new ArgumentException($"event '{e.name}' has {e.fields.Count} fields ({string.Join(", ", e.fields)}), given {values.Length} values", nameof(values));
+        Write(e, values);
+        // Backwards: a listener may remove itself.
+        for (var i = _listeners.Count - 1; i >= 0; i--)
+        {
+            var listener = _listeners[i];
+            try
+            {
+                listener(e, values);
+            }
+            catch (Exception ex) when (!CallbackGuard.strict)
+            {
+                CallbackGuard.Report(listener.Target, $"the '{e.name}' event listener", ex);
+            }
+        }
+    }
+
+    private static void Write(GameEvent e, ReadOnlySpan<GameEventValue> values)
+    {
+        if (_writer is null) return;
         Buffer.ResetWrittenCount();
         if (_json is null) _json = new Utf8JsonWriter(Buffer);
         else _json.Reset(Buffer);

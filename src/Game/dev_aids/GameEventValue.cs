@@ -35,6 +35,9 @@ public readonly struct GameEventValue
         return new(Unsafe.As<T, int>(ref value), null, typeof(T));
     }
 
+    /// <summary>The value as the log writes a text or an enumeration's name; null for a number.</summary>
+    public string? text => _enumType is not null ? Enum.GetName(_enumType, Enum.ToObject(_enumType, (int)_number)) : _text;
+
     internal void WriteTo(Utf8JsonWriter json)
     {
         if (_enumType is not null)

@@ -13,6 +13,7 @@ public static class GameEvents
 
     public static readonly GameEvent progression = Define("progression", "status:Start|Complete|Fail", "level", "template");
     public static readonly GameEvent outcome = Define("outcome", "result:won|lost", "level", "playTime");
+    public static readonly GameEvent restart = Define("restart", "level");
     public static readonly GameEvent death = Define("death", "id", "agent:player|enemy", "name", "cause:crushed|bite|kill_zone|fall_zone|other");
     public static readonly GameEvent cut = Define("cut", "object", "parts");
     public static readonly GameEvent runnerStart = Define("runner_start", "id", "agent:player", "how:start|group");
@@ -27,6 +28,8 @@ public static class GameEvents
     public static readonly GameEvent crossed = Define("crossed", "id", "count", "roster");
     public static readonly GameEvent blend = Define("blend", "volume", "max");
     public static readonly GameEvent glass = Define("glass", "index");
+    public static readonly GameEvent climb = Define("climb", "id", "agent:player|enemy", "phase:start|top");
+    public static readonly GameEvent groupWake = Define("group_wake", "kind:runners|ants", "count");
 
     /// <summary>Every event, in the order listed.</summary>
     public static IReadOnlyList<GameEvent> all => All;

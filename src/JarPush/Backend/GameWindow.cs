@@ -11,10 +11,11 @@ namespace JarPush.Backend;
 /// The desktop window: each frame it reads the mouse and keyboard into the engine's input,
 /// steps the frame runner by the real frame time, and draws the engine's rendering data (3D
 /// scene, then the user interface, then the game-drawn pointer). F3 shows the navigation mesh
-/// and paths; F11 toggles borderless fullscreen. Esc and P pause (see <see cref="HostPause"/>),
+/// and paths; F1 the keys; F11 toggles borderless fullscreen (GameWindow.Comforts); F5 reloads the
+/// level from disk (GameWindow.Designer). Esc and P pause (see <see cref="HostPause"/>),
 /// as does losing the focus; the pause overlay resumes or quits.
 /// </summary>
-public static class GameWindow
+public static partial class GameWindow
 {
     /// <summary>
     /// Opens the window and runs until it is closed, the seconds limit passes, or the screenshot
@@ -31,32 +32,26 @@ public static class GameWindow
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.VSyncHint;
-        if (options.resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.antialias) flags |= ConfigFlags.Msaa4xHint;
-        if (options.hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.width, options.height, options.title);
-        if (!Raylib.IsWindowReady())
+        // Auto opens without multisampling, which must be chosen before the window exists, and
+        // opens again with it once the renderer turns out to be a driver's.
+        if (!OpenWindow(options, multisample: options.quality == RenderQuality.High)) return 3;
+        if (options.quality == RenderQuality.Auto)
         {
-            Console.Error.WriteLine("jarpush: the window could not be opened");
-            return 3;
+            var renderer = SoftwareRenderer.Name();
+            var software = SoftwareRenderer.IsSoftware(renderer);
+            Log.Info($"renderer {(renderer.Length > 0 ? renderer : "unknown")}: {(software ? "software, low quality (no multisampling)" : "high quality")}");
+            if (!software)
+            {
+                Raylib.CloseWindow();
+                if (!OpenWindow(options, multisample: true)) return 3;
+            }
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.targetFps > 0) Raylib.SetTargetFPS(options.targetFps);
 
-        Raylib.InitAudioDevice();
-        RaylibAudioBackend? audio = null;
         var previousAudio = AudioOutput.backend;
-        if (Raylib.IsAudioDeviceReady())
-        {
-            audio = new RaylibAudioBackend();
-            AudioOutput.backend = audio;
-        }
-        else
-        {
-            Log.Info("no sound device: sounds are timed but silent");
-        }
+        var audio = AudioDevice.Open();
+        if (audio is not null) AudioDevice.Install(audio);
 
         var result = 0;
         var textures = new GpuTextureCache();
@@ -64,29 +59,38 @@ public static class GameWindow
         var scene = new SceneRenderer(textures, fonts);
         var ui = new UiRenderer(textures, fonts);
         var pauseOverlay = new PauseOverlay(fonts);
+        OpenComforts(options, fonts);
         HostPause.hostRunning = true;
         var wasFocused = Raylib.IsWindowFocused();
         var previousInput = runner.input;
         var windowInput = new RaylibInput(previousInput as InputFeed);
-        runner.input = windowInput;
+        runner.input = StartReplay(options) ?? windowInput;
         var frames = 0;
         var started = System.Diagnostics.Stopwatch.StartNew();
+        var frameClock = System.Diagnostics.Stopwatch.StartNew();
+        long drawCalls = 0;
+        var mostDrawCalls = 0;
         var shotTaken = false;
         try
         {
             var first = true;
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = first ? 1f / Math.Max(1, options.targetFps) : Raylib.GetFrameTime();
+                if (!first) runner.profile?.EndFrame(frameClock.Elapsed.TotalMilliseconds);
+                frameClock.Restart();
                 first = false;
                 // Losing the focus pauses; coming back leaves the choice to resume to the player.
                 var focused = Raylib.IsWindowFocused();
                 if (wasFocused && !focused) HostPause.PauseForFocusLoss();
                 wasFocused = focused;
                 var wasPaused = HostPause.isPaused;
-                HostPause.Frame(runner, dt);
+                if (!ReplayStep(runner, options))
+                {
+                    HostPause.Frame(runner, dt);
+                    options.recording?.AddFrame(dt, wasPaused, Screen.width, Screen.height);
+                }
                 var quit = false;
                 if (wasPaused && HostPause.isPaused)
                 {
@@ -95,16 +99,22 @@ public static class GameWindow
                     quit = choice == PauseOverlay.Choice.Quit;
                 }
                 ApplyFrameRate(options);
+                ComfortsFrame(options);
+                DesignerFrame(dt);
                 // Read through the engine's input, so a scripted F3 toggles it too.
                 if (InputState.GetKeyDown(Key.F3)) Engine.Navigation.NavDebugDraw.enabled = !Engine.Navigation.NavDebugDraw.enabled;
                 frames++;
                 audio?.Update();
 
+                // Drawing is timed from here: audio and window chores, and a paused frame's missing step, stay out.
+                runner.profile?.Restart();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RaylibConvert.ToRaylib(RenderSettings.skyHorizon));
                 scene.Draw(Screen.width, Screen.height);
                 ui.Draw(Screen.width, Screen.height);
                 if (HostPause.isPaused) pauseOverlay.Draw(Screen.width, Screen.height);
+                DrawComforts();
+                DrawDesignerNote(fonts);
                 ui.DrawPointer(systemPointer: HostPause.isPaused || !focused);
                 if (runner.sceneLoadError is { } error) DrawError(fonts, error);
                 // Game time stands while paused: a pause that has shown for a moment is pictured instead.
@@ -114,14 +124,24 @@ public static class GameWindow
                     shotTaken = true;
                     if (!SaveScreenshot(path)) result = 3;
                 }
+                if (runner.profile is { } profile)
+                {
+                    // What the CPU spends handing this frame to the GPU, before the swap and the frame-rate wait.
+                    Rlgl.DrawRenderBatchActive();
+                    profile.Lap(FramePhase.Drawing);
+                    drawCalls += scene.drawCalls;
+                    mostDrawCalls = Math.Max(mostDrawCalls, scene.drawCalls);
+                }
                 Raylib.EndDrawing();
 
-                if (shotTaken || quit) break;
+                if (shotTaken || quit || ReplayEnded(options)) break;
                 if (options.seconds > 0f && Time.unscaledTimeAsDouble >= options.seconds) break;
             }
         }
         finally
         {
+            if (runner.profile is not null && frames > 0) Console.WriteLine($"scene draw calls a frame: mean {(double)drawCalls / frames:0.0}, most {mostDrawCalls}");
+            CloseComforts(options);
             Log.Info($"window: {frames} frames in {started.Elapsed.TotalSeconds:0.0} s ({(frames > 0 ? started.Elapsed.TotalMilliseconds / frames : 0):0.0} ms a frame)");
             HostPause.Reset();
             runner.input = previousInput;
@@ -130,15 +150,28 @@ public static class GameWindow
             scene.Dispose();
             textures.Dispose();
             fonts.Dispose();
-            AudioOutput.backend = previousAudio;
+            AudioDevice.Uninstall(previousAudio);
             audio?.Dispose();
-            Raylib.CloseAudioDevice();
+            AudioDevice.Close();
             Raylib.CloseWindow();
         }
         return result;
     }
 
     private const float PausedShotDelay = 0.5f;
+
+    private static bool OpenWindow(WindowOptions options, bool multisample)
+    {
+        var flags = ConfigFlags.VSyncHint;
+        if (options.resizable) flags |= ConfigFlags.ResizableWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (options.hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.width, options.height, options.title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("jarpush: the window could not be opened");
+        return false;
+    }
 
     // With no scene there is no interface of the game's own to say what went wrong: the window says it.
     private static void DrawError(Fonts fonts, string error)

@@ -20,7 +20,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var sound = FreeSound(clip);
         if (Raylib.IsSoundValid(sound))
         {
-            Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f) * AudioOutput.masterVolume);
+            Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
             Raylib.SetSoundPitch(sound, Math.Clamp(pitch, 0.05f, 4f));
             Raylib.PlaySound(sound);
         }
@@ -40,7 +40,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
         _voices[voice] = v with { volume = volume };
-        if (Raylib.IsSoundValid(v.sound)) Raylib.SetSoundVolume(v.sound, Math.Clamp(volume, 0f, 1f) * AudioOutput.masterVolume);
+        if (Raylib.IsSoundValid(v.sound)) Raylib.SetSoundVolume(v.sound, Math.Clamp(volume, 0f, 1f));
     }
 
     public void SetPitch(int voice, float pitch)
@@ -51,9 +51,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (Raylib.IsSoundValid(v.sound)) Raylib.SetSoundPitch(v.sound, Math.Clamp(pitch, 0.05f, 4f));
     }
 
-    /// <summary>Restarts looping voices that ran out and forgets finished ones (once per frame).</summary>
+    /// <summary>Applies the master volume and mute, restarts looping voices that ran out and forgets finished ones (once per frame).</summary>
     public void Update()
     {
+        Raylib.SetMasterVolume(AudioOutput.audibleVolume);
         List<int>? done = null;
         foreach (var (id, v) in _voices)
         {

@@ -74,6 +74,39 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_read_world_pose_follows_every_later_change_up_the_chain_and_a_move_to_a_quieter_branch()
+    {
+        using var world = TestWorld.Create();
+        var root = new SceneObject("root").transform;
+        var mid = new SceneObject("mid").transform;
+        var leaf = new SceneObject("leaf").transform;
+        var other = new SceneObject("other").transform;
+        other.position = new Vector3(0, 0, 7);
+        mid.SetParent(root, false);
+        leaf.SetParent(mid, false);
+        mid.localPosition = new Vector3(0, 1, 0);
+        leaf.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 1, 1), leaf.position);
+        var seen = leaf.version;
+
+        root.position = new Vector3(3, 0, 0);
+        Near(new Vector3(3, 1, 1), leaf.position);
+        Assert.NotEqual(seen, leaf.version);
+        seen = leaf.version;
+        Assert.Equal(seen, leaf.version);
+
+        mid.localScale = new Vector3(2, 2, 2);
+        Near(new Vector3(3, 1, 2), leaf.position);
+        Assert.NotEqual(seen, leaf.version);
+
+        // The old branch changed last; the new parent changed long before: the pose still moves.
+        root.position = new Vector3(4, 0, 0);
+        Near(new Vector3(4, 1, 2), leaf.position);
+        leaf.SetParent(other, keepWorld: false);
+        Near(new Vector3(0, 0, 8), leaf.position);
+    }
+
+    [Fact]
     public void Parenting_under_a_descendant_is_refused()
     {
         using var world = TestWorld.Create();

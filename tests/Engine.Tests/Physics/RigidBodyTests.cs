@@ -45,6 +45,30 @@ public class RigidBodyTests
         Assert.Equal(0f, part.transform.position.X, 3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_already_touching_the_ground_or_a_kinematic_neighbour_lands_on_it_when_switched_to_dynamic(bool onNeighbour)
+    {
+        using var world = PhysicsScene.NewWorld();
+        var ground = PhysicsScene.Ground();
+        if (onNeighbour)
+        {
+            // Below it another kinematic body, standing in for the ground.
+            ground.GetComponent<Collider>()!.enabled = false;
+            var floor = PhysicsScene.FallingBox("floor", new Vector3(0f, -0.5f, 0f), size: 1f);
+            floor.GetComponent<RigidBody>()!.isKinematic = true;
+        }
+        var part = PhysicsScene.FallingBox("part", new Vector3(0f, 0.25f, 0f));
+        var body = part.GetComponent<RigidBody>()!;
+        body.isKinematic = true;
+        world.StepSeconds(0.5f);
+
+        body.isKinematic = false;
+        world.StepSeconds(1f);
+        Assert.Equal(0.25f, part.transform.position.Y, 2);
+    }
+
     [Fact]
     public void Switching_a_falling_body_to_kinematic_holds_it_where_it_is()
     {

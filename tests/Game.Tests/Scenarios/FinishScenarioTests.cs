@@ -31,7 +31,7 @@ public sealed class FinishScenarioTests : IDisposable
 
     [Theory]
     [InlineData(1, "blender", "Level_2")]
-    [InlineData(2, "line", "Level_1")] // no template 3 yet: the first playable fallback
+    [InlineData(2, "line", "Level_3")]
     public void A_scripted_run_in_which_nobody_dies_wins_at_the_finish_and_the_next_template_loads(int template, string finish, string next)
     {
         _world = GameWorld.Create(seed: 5);

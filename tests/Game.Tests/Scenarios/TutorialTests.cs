@@ -15,7 +15,7 @@ namespace JarPush.Game.Tests.Scenarios;
 public class TutorialTests
 {
     [Fact]
-    public void Taps_do_not_start_the_tutorial_but_a_swipe_that_crushes_its_ants_does()
+    public void Taps_do_not_start_the_tutorial_but_a_swipe_that_crushes_its_ants_does_and_the_crowd_wins_at_its_finish_line()
     {
         var events = new StringWriter();
         using var world = SandboxCutTests.Boot(events, seconds: 0.05f, fixture: null);
@@ -55,6 +55,12 @@ public class TutorialTests
             world.StepSeconds(4f);
             Assert.True(jar.fraction > startedAt + 0.02f, $"the jar stayed at {jar.fraction}");
             Assert.InRange(bar.progressBar!.fillAmount, 0.1f, jar.fraction);
+
+            // The lesson ends at its finish line: won, and the first real level follows.
+            world.StepSeconds(35f);
+            lines = events.ToString();
+            Assert.Contains("\"event\":\"outcome\",\"result\":\"won\",\"level\":\"00000\"", lines);
+            Assert.Contains("\"status\":\"Start\",\"level\":\"00001\",\"template\":1", lines);
         }
         finally
         {

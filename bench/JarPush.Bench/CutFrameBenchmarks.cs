@@ -1,0 +1,76 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using JarPush.Engine.Core;
+using JarPush.Engine.Data;
+using JarPush.Engine.Slicing;
+
+namespace JarPush.Bench;
+
+/// <summary>
+/// A frame of the sandbox in which shipped obstacles or fruit are cut (budget: 1 ms above a frame
+/// without cuts for one cut, 3 ms for three), the parts' physics shapes built in that frame's
+/// step. The targets are placed before each frame and the parts taken away after it, outside the
+/// measurement; 0 cuts is the plain frame to compare with.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(1)]
+public class CutFrameBenchmarks
+{
+    private readonly GameBenchmarks _game = new();
+    private readonly List<Sliceable> _targets = [];
+    private readonly List<SceneObject> _parts = [];
+    private Slicer _slicer = null!;
+    private Template _template = null!;
+
+    [Params(0, 1, 3)]
+    public int cuts;
+
+    [Params("Prefabs/Melon", "Prefabs/GroundObstacle")]
+    public string target = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game.Setup();
+        _slicer = Scene.current.FindObjectsOfType<Slicer>().Single();
+        _template = Resources.Load<Template>(target)!;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Cleanup();
+
+    [IterationSetup]
+    public void PlaceTargets()
+    {
+        for (var i = 0; i < cuts; i++)
+        {
+            var at = new Vector3(i * 4f - 4f, 1f, 90f);
+            _targets.Add(Scene.current.Clone(_template, null, at).GetComponentInChildren<Sliceable>()!);
+        }
+        // Their own first frame and physics shapes, so that only the cut is left to measure.
+        FrameRunner.current.Step(1f / 60f);
+    }
+
+    [Benchmark]
+    public int FrameWithCuts()
+    {
+        foreach (var t in _targets)
+        {
+            var center = t.transform.position;
+            _parts.AddRange(_slicer.Cut(t, new Plane(Vector3.Normalize(new Vector3(1f, 0.3f, 0.2f)), -Vector3.Dot(Vector3.Normalize(new Vector3(1f, 0.3f, 0.2f)), center))));
+        }
+        FrameRunner.current.Step(1f / 60f);
+        return _parts.Count;
+    }
+
+    [IterationCleanup]
+    public void TakeAway()
+    {
+        if (_parts.Count != 2 * cuts) throw new InvalidOperationException($"{cuts} cuts made {_parts.Count} parts");
+        foreach (var p in _parts) SceneObject.Destroy(p);
+        foreach (var t in _targets) if (!t.sceneObject.isDestroyed) SceneObject.Destroy(t.sceneObject);
+        _parts.Clear();
+        _targets.Clear();
+        FrameRunner.current.Step(1f / 60f);
+    }
+}

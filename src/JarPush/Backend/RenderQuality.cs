@@ -1,0 +1,11 @@
+namespace JarPush.Backend;
+
+/// <summary>How much the window spends on looks. Auto picks Low on a software renderer (llvmpipe and the like), else High.</summary>
+public enum RenderQuality
+{
+    Auto,
+    /// <summary>No multisampled edges: what a software renderer can afford.</summary>
+    Low,
+    /// <summary>Multisampled (4×) edges.</summary>
+    High,
+}

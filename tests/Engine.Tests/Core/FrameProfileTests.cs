@@ -1,0 +1,47 @@
+using JarPush.Engine.Core;
+using JarPush.Engine.Navigation;
+
+namespace JarPush.Engine.Tests.Core;
+
+public class FrameProfileTests
+{
+    private sealed class Allocator : Component
+    {
+        public static object? kept;
+        protected internal override void OnFrame() => kept = new byte[4000];
+    }
+
+    [Theory]
+    [InlineData(new float[] { }, 50, 0f)]
+    [InlineData(new float[] { 7f }, 99, 7f)]
+    [InlineData(new float[] { 1f, 2f, 3f, 4f }, 50, 2f)]
+    [InlineData(new float[] { 1f, 2f, 3f, 4f }, 95, 4f)]
+    public void Percentiles_are_nearest_rank(float[] sorted, double percent, float expected) =>
+        Assert.Equal(expected, FrameProfile.Percentile(sorted, percent));
+
+    [Fact]
+    public void A_components_allocation_is_charged_to_its_phase_and_every_frame_is_kept()
+    {
+        using var world = TestWorld.Create();
+        new SceneObject("busy").AddComponent<Allocator>();
+        new SceneObject("agent").AddComponent<NavAgent>();
+        var profile = new FrameProfile();
+        world.runner.profile = profile;
+        for (var i = 0; i < 5; i++)
+        {
+            world.Step();
+            profile.EndFrame();
+        }
+
+        Assert.Equal(5, profile.frameCount);
+        Assert.Equal(FramePhase.Navigation, profile.PhaseOf(world.scene.FindObjectsOfType<NavAgent>()[0]));
+        var hooks = RowOf(profile.Report("frame time"), "frame hooks");
+        // The p50 allocation of the frame hooks: a 4,000-byte array and its header.
+        Assert.InRange(float.Parse(hooks[^3], System.Globalization.CultureInfo.InvariantCulture), 4000f, 4100f);
+        Assert.Equal("0", RowOf(profile.Report("frame time"), "tweens")[^1]);
+    }
+
+    private static string[] RowOf(string report, string phase) =>
+        report.Split('\n').Single(l => l.StartsWith(phase + " ", StringComparison.Ordinal))[phase.Length..]
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
