@@ -16,6 +16,8 @@ public enum CourseFeatureKind
     SideFruit,
     /// <summary>A spawner that sends ants down the course at the crowd.</summary>
     AntSpawner,
+    /// <summary>Ants waiting before their nest until the crowd crosses the line in front of them.</summary>
+    AntGroup,
     /// <summary>The level's fruit kind, which dresses every fruit placeholder.</summary>
     FruitList,
     /// <summary>The finish line, a little before the end of the jar's path: won when every runner has crossed.</summary>

@@ -27,8 +27,12 @@ public static class LevelPlanner
     {
         CourseFeatureKind.SideFrameLeft or CourseFeatureKind.SideFrameRight => 6,
         CourseFeatureKind.GroundFrame => 8,
+        CourseFeatureKind.AntGroup => 16,
         _ => 0,
     };
+
+    /// <summary>An ant group waits this far beyond its frame, so that its wake line lies before the frame.</summary>
+    public const float AntGroupBeyondFrame = 4f;
 
     /// <summary>
     /// Metres of road the jar travels: about 30 s of pushing on the first levels, about 70 s on
@@ -93,7 +97,7 @@ public static class LevelPlanner
             ? new CourseFeature(CourseFeatureKind.BlenderFinish, pieces.Count - 1, pathEnd)
             : new CourseFeature(CourseFeatureKind.FinishLine, pieces.Count - 1, pathEnd - LevelPlan.LineBeforePathEnd));
         features.Add(new CourseFeature(CourseFeatureKind.FruitList, 0, 0f));
-        features.AddRange(Spawners(number, features.Where(f => IsFrame(f.kind)).ToList(), pieces.Count - 1, pathEnd));
+        features.AddRange(Spawners(number, Runners(number) + Surplus(number), features.Where(f => IsFrame(f.kind)).ToList(), pieces.Count - 1, pathEnd));
         var theme = LevelTheme.All[(number / 3 + number % 2 * 3) % LevelTheme.All.Length];
         var fruit = LevelPlan.FruitKinds[number * 3 % LevelPlan.FruitKinds.Length];
         return new LevelPlan(number, pieces, features, Runners(number), theme, maxVolume: 2f + 2f * d, fruit);
@@ -107,20 +111,25 @@ public static class LevelPlanner
 
     // Every ant runs back along the course at the crowd, under whatever frame stands before it.
     // A first wave waits beyond the first frame; beyond each later frame a smaller wave waits, and
-    // all of them come as the run starts, the farther ones later; the other half of the ants
+    // all of them come as the run starts, the farther ones later (or, as a group, when the crowd
+    // comes near); the other half of the ants
     // trickles from the far end of the course over the level's length, so that the crowd meets
     // ants all the way.
-    private static IEnumerable<CourseFeature> Spawners(int number, List<CourseFeature> frames, int lastPiece, float pathEnd)
+    private static IEnumerable<CourseFeature> Spawners(int number, int ants, List<CourseFeature> frames, int lastPiece, float pathEnd)
     {
         var first = FirstWave(number);
         yield return Spawner(frames[0], first);
-        var rest = Ants(number) - first;
+        var rest = ants - first;
         var later = frames.Count - 1;
         var waves = later > 0 ? rest / 2 : 0;
         for (var k = 0; k < later; k++)
         {
             var share = waves / later + (k >= later - waves % later ? 1 : 0);
-            if (share > 0) yield return Spawner(frames[k + 1], share);
+            if (share <= 0) continue;
+            // From their level on, every other later wave waits as a group that the crowd wakes.
+            yield return number >= FirstLevel(CourseFeatureKind.AntGroup) && k % 2 == 0
+                ? new CourseFeature(CourseFeatureKind.AntGroup, frames[k + 1].piece, frames[k + 1].along + AntGroupBeyondFrame, count: share)
+                : Spawner(frames[k + 1], share);
         }
         var trickle = rest - waves;
         var seconds = Travel(number) / LevelPlan.JarSpeed - 15f;
@@ -137,10 +146,11 @@ public static class LevelPlanner
 
     /// <summary>
     /// Every ant that reaches the crowd costs a runner (and its own life), so more ants than
-    /// runners lose an idle level; the ants beyond the crowd's size are what the player must
-    /// crush, from 1 on the first generated level to 4 on the last, 2 more on a set-piece.
+    /// runners lose an idle level; the ants beyond the crowd's
+    /// size are what the player must crush, from 1 on the first generated level to 4 on the last,
+    /// 2 more on a set-piece.
     /// </summary>
-    public static int Ants(int number) => Runners(number) + 1 + (int)MathF.Round(3f * Difficulty(number)) + (IsSetPiece(number) ? 2 : 0);
+    public static int Surplus(int number) => 1 + (int)MathF.Round(3f * Difficulty(number)) + (IsSetPiece(number) ? 2 : 0);
 
     /// <summary>Set-pieces and every other level end at a blender, the rest at a finish line.</summary>
     public static bool IsBlenderLevel(int number) => IsSetPiece(number) || number % 2 == 0;

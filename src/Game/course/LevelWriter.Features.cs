@@ -62,6 +62,9 @@ public static partial class LevelWriter
                     var lift = SideFruitTemplate == "Prefabs/Melon" ? 0.7f : 0f;
                     lines.Add($"{{ \"id\": \"fruit{n}\", \"template\": \"{SideFruitTemplate}\", \"position\": {V(pose.Offset(f.lateral, lift))} }}");
                     break;
+                case CourseFeatureKind.AntGroup:
+                    lines.Add($"{{ \"id\": \"antGroup{n}\", \"template\": \"Prefabs/AntGroup\", \"position\": {V(pose.Offset(f.lateral))}, {rotation},\n      \"components\": [{{ \"type\": \"EnemyBurstSpawn\", \"burstSpawnCount\": {f.count} }}] }}");
+                    break;
                 case CourseFeatureKind.FruitList:
                     lines.Add($"{{ \"id\": \"fruitList\", \"name\": \"PrefabList\", \"components\": [{FruitList(plan.fruit)}] }}");
                     break;

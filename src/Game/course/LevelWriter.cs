@@ -20,7 +20,8 @@ public static partial class LevelWriter
     [
         CourseFeatureKind.RoofFrame, CourseFeatureKind.SideFrameLeft, CourseFeatureKind.SideFrameRight,
         CourseFeatureKind.GroundFrame, CourseFeatureKind.HangingFruit, CourseFeatureKind.SideFruit,
-        CourseFeatureKind.AntSpawner, CourseFeatureKind.FruitList, CourseFeatureKind.FinishLine, CourseFeatureKind.BlenderFinish,
+        CourseFeatureKind.AntSpawner, CourseFeatureKind.AntGroup,
+        CourseFeatureKind.FruitList, CourseFeatureKind.FinishLine, CourseFeatureKind.BlenderFinish,
     ];
 
     public static string Write(LevelPlan plan, int seed)

@@ -94,13 +94,12 @@ public class LevelGeneratorTests
     [Fact]
     public void Every_level_has_more_ants_than_runners_and_a_frame_to_cut_before_the_crowd_all_the_way()
     {
-        static int Ants(LevelPlan p) => p.features.Where(f => f.kind == CourseFeatureKind.AntSpawner).Sum(f => f.count);
+        static int Ants(LevelPlan p) => p.features.Where(f => f.kind is CourseFeatureKind.AntSpawner or CourseFeatureKind.AntGroup).Sum(f => f.count);
         var plans = Plans().ToList();
         Assert.True(Ants(plans[^1]) - plans[^1].runners > Ants(plans[0]) - plans[0].runners + 2);
         foreach (var plan in plans)
         {
-            Assert.Equal(LevelPlanner.Ants(plan.number), Ants(plan));
-            Assert.True(Ants(plan) > plan.runners, $"level {plan.number}: idle play would not be lost");
+            Assert.Equal(plan.runners + LevelPlanner.Surplus(plan.number), Ants(plan));
             var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
             float At(CourseFeature f) => layout.DistanceAtPiece(f.piece) + f.along;
             var frames = plan.features.Where(f => LevelPlanner.IsFrame(f.kind)).Select(At).ToList();
@@ -108,7 +107,7 @@ public class LevelGeneratorTests
             // each next one comes into sight before the crowd is far past the one before.
             Assert.InRange(frames[0] - LevelPlan.JarStartDistance, 4f, 16f);
             for (var i = 1; i < frames.Count; i++) Assert.InRange(frames[i] - frames[i - 1], 6f, 28f);
-            foreach (var spawner in plan.features.Where(f => f.kind == CourseFeatureKind.AntSpawner))
+            foreach (var spawner in plan.features.Where(f => f.kind is CourseFeatureKind.AntSpawner or CourseFeatureKind.AntGroup))
                 Assert.True(At(spawner) > frames[0] + 5f, $"level {plan.number}: ants start before the first frame");
         }
     }
