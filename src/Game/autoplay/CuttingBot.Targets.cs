@@ -70,6 +70,13 @@ public sealed partial class CuttingBot
         return SwipeAcross(camera, best.objectType, bestBounds);
     }
 
+    // A new level: what was cut and seen in the last one is gone with it.
+    private void ForgetLevel()
+    {
+        _cuts.Clear();
+        _lastSeen.Clear();
+    }
+
     // Where each living agent will be in FallLead seconds, from how far it moved since the last look.
     private void LookAtAgents(Scene scene, float now)
     {

@@ -49,6 +49,7 @@ public sealed partial class CuttingBot : InputFeed, IPlayBot
             // The touch counts once the start area is live; a reloaded level needs its own.
             if (gpm.DetecttouchGo is not { activeInHierarchy: true } && !gpm.isTutorialLevel) return;
             _touchedFor = gpm;
+            ForgetLevel();
             var centre = new Vector2(Engine.Platform.Screen.width / 2f, Engine.Platform.Screen.height * 0.4f);
             Press(centre, centre);
             return;
