@@ -17,7 +17,7 @@ public sealed partial class CuttingBot
     public const float ReachAcross = 0.3f, ReachAlong = 0.8f;
 
     /// <summary>A lone ant is worth a cut only when no other is this close behind it (metres): better to wait and crush both.</summary>
-    public const float WaitForOthers = 4f;
+    public const float WaitForOthers = 2.5f;
 
     /// <summary>
     /// A cut's kept part is a new object in the same place: an obstacle there is cut again only
