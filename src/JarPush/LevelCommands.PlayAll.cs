@@ -57,6 +57,20 @@ public static partial class LevelCommands
         return run.outcome == "lost" ? null : "idle play was not lost";
     }
 
+    // The objects whose place, turn or size is not a number, which is what a physics step chokes on.
+    private static string NotFinite(Scene? scene)
+    {
+        if (scene is null) return "";
+        var names = new List<string>();
+        foreach (var root in scene.rootObjects)
+            foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
+            {
+                var (p, r, k) = (t.position, t.rotation, t.localScale);
+                if (!float.IsFinite(p.X + p.Y + p.Z + r.X + r.Y + r.Z + r.W + k.X + k.Y + k.Z)) names.Add(t.sceneObject.path);
+            }
+        return names.Count == 0 ? "" : $"; not finite: {string.Join(", ", names.Take(5))}";
+    }
+
     /// <summary>One headless play of a level by the named bot, from a fresh set-up of the game.</summary>
     public static LevelRun PlayOnce(int level, string mode, int seed, float limit)
     {
@@ -80,7 +94,16 @@ public static partial class LevelCommands
             runner.input = PlayBots.Create(mode);
             runner.LoadSceneNow(0);
             var frames = (long)Math.Ceiling(limit / GameHost.HeadlessStep);
-            for (long i = 0; i < frames && !events.sawOutcome && runner.sceneLoadError is null; i++) runner.Step(GameHost.HeadlessStep);
+            try
+            {
+                for (long i = 0; i < frames && !events.sawOutcome && runner.sceneLoadError is null; i++) runner.Step(GameHost.HeadlessStep);
+            }
+            catch (Exception e)
+            {
+                // A frame that throws ends this run, not the table: the row says so and the next run starts afresh.
+                errors++;
+                Console.Error.WriteLine($"level {level} {mode} seed {seed}: the frame threw at {Time.timeAsDouble:0.00} s: {e.GetType().Name}: {e.Message}{NotFinite(runner.scene)}");
+            }
             if (runner.sceneLoadError is not null) errors++;
             maxVolume = Game.Jar.JarContainer.instance?.maxVolume ?? 0;
         }
