@@ -148,9 +148,9 @@ public static class LevelPlanner
     /// Every ant that reaches the crowd costs a runner (and its own life), so more ants than
     /// runners lose an idle level; the ants beyond the crowd's
     /// size are what the player must crush, from 1 on the first generated level to 4 on the last,
-    /// 2 more on a set-piece.
+    /// 1 more on a set-piece.
     /// </summary>
-    public static int Surplus(int number) => 1 + (int)MathF.Round(3f * Difficulty(number)) + (IsSetPiece(number) ? 2 : 0);
+    public static int Surplus(int number) => 1 + (int)MathF.Round(3f * Difficulty(number)) + (IsSetPiece(number) ? 1 : 0);
 
     /// <summary>Set-pieces and every other level end at a blender, the rest at a finish line.</summary>
     public static bool IsBlenderLevel(int number) => IsSetPiece(number) || number % 2 == 0;
