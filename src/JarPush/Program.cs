@@ -23,7 +23,7 @@ public static class Program
         var screenshot = OptionValues.Path("--screenshot", "Write a PNG of the window to this file (windowed only).", "a file");
         var at = OptionValues.Seconds("--at", "When to take the screenshot, in seconds of play (default 1).", allowZero: true);
         var level = OptionValues.WholeNumber("--level", "Play level template N in test mode (the stored progress is neither read nor changed).", "a level template number", min: 0);
-        var events = OptionValues.Path("--events", "Write one JSON line per game event (progression, deaths, cuts, outcome) to this file.", "a file");
+        var events = OptionValues.Path("--events", "Write one JSON line per game event (progression, runners, deaths, cuts, fruit, jar, finishes, outcome; names in docs/ARCHITECTURE.md) to this file.", "a file");
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play: it starts the run and swipes through the pointer, as a player would." };
         var profile = new Option<bool>("--profile") { Description = "At exit, print each engine phase's time and allocation per frame (mean, p50, p95, p99) and the frame-time distribution." };
         var quality = OptionValues.Choice<Backend.RenderQuality>("--quality", "auto (default: low on a software renderer), low (no multisampled edges) or high.");

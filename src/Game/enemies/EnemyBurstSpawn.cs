@@ -18,9 +18,6 @@ namespace JarPush.Game.Enemies;
 /// </summary>
 public sealed class EnemyBurstSpawn : Component
 {
-    /// <summary>How far from a drawn point the navigation mesh is searched for a point to stand on.</summary>
-    public const float MeshSearchRadius = 2f;
-
     public bool moveAtStart;
     [DataRange(0, 1000)] public int burstSpawnCount;
     public List<EnemyMovement> burstGroupEnemies = [];
@@ -42,14 +39,9 @@ public sealed class EnemyBurstSpawn : Component
         if (gpm?.enemyPrefab is not { } template) return;
         for (var i = 0; i < burstSpawnCount; i++)
         {
-            var clone = Scene.current.Clone(template, position: BoundsRandom.getRandomPositionInBounds(bounds), rotation: Quaternion.Identity);
+            var clone = MeshPlacement.CloneInBounds(template, bounds);
             var enemy = clone.GetComponent<EnemyMovement>();
-            var standAt = BoundsRandom.getRandomPositionInBounds(bounds);
-            if (clone.GetComponent<NavAgent>() is { } agent)
-            {
-                if (NavMesh.Sample(standAt, MeshSearchRadius, out var hit)) agent.Warp(hit.position);
-                agent.enabled = true;
-            }
+            if (clone.GetComponent<NavAgent>() is { } agent) agent.enabled = true;
             if (enemy is null) continue;
             burstGroupEnemies.Add(enemy);
             if (gpm.hasGameStarted) enemy.startToFollow();

@@ -4,6 +4,7 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Data;
 using JarPush.Engine.Navigation;
 using JarPush.Game.Agents;
+using JarPush.Game.Common;
 using JarPush.Game.DevAids;
 using JarPush.Game.Effects;
 using JarPush.Game.GameFlow;
@@ -23,9 +24,6 @@ public sealed class EnemySpawner : Component
         RoundRobin = 0,
         Random = 1,
     }
-
-    /// <summary>How far from the spawn point the navigation mesh is searched for a point to stand on.</summary>
-    public const float MeshSearchRadius = 2f;
 
     public Transform? spawnPos;
     public SpawnMethod EnemySpawnMehod = SpawnMethod.RoundRobin;
@@ -54,7 +52,7 @@ public sealed class EnemySpawner : Component
         if (pool.GetObject() is not Enemy enemy) return;
         if (enemy.agent is { } agent)
         {
-            if (NavMesh.Sample(spawnPosition, MeshSearchRadius, out var hit)) agent.Warp(hit.position);
+            MeshPlacement.WarpNear(agent, spawnPosition);
             agent.enabled = true;
         }
         if (GameEventLog.isOpen && enemy.GetComponent<AgentHealth>() is { } health)

@@ -50,7 +50,7 @@ public sealed class LevelCompleteBanner : Component
     public static string Stats(float seconds, int runners, int filled, int glasses)
     {
         var whole = Math.Max(0, (int)MathF.Round(seconds));
-        var text = string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}   {runners} {(runners == 1 ? "runner" : "runners")} saved");
+        var text = string.Create(CultureInfo.InvariantCulture, $"{LevelTimer.Format(whole)}   {runners} {(runners == 1 ? "runner" : "runners")} saved");
         return glasses > 0 ? string.Create(CultureInfo.InvariantCulture, $"{text}   {filled} of {glasses} glasses") : text;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
-using JarPush.Engine.Navigation;
 using JarPush.Engine.Physics;
 using JarPush.Game.Agents;
 using JarPush.Game.Common;
@@ -18,9 +17,6 @@ namespace JarPush.Game.Runners;
 /// </summary>
 public sealed class PlayerBurstSpawn : Component
 {
-    /// <summary>How far from a drawn point the navigation mesh is searched for a point to stand on.</summary>
-    public const float MeshSearchRadius = 2f;
-
     public const int playerLayer = GameLayers.Runner;
 
     private GamePlayManager? gpm;
@@ -63,11 +59,9 @@ public sealed class PlayerBurstSpawn : Component
 
     private void Spawn(Template template)
     {
-        var clone = Scene.current.Clone(template, position: BoundsRandom.getRandomPositionInBounds(bounds), rotation: Quaternion.Identity);
+        var clone = MeshPlacement.CloneInBounds(template, bounds);
         clone.SetActive(true);
         var runner = clone.GetComponent<FollowPath>();
-        var standAt = BoundsRandom.getRandomPositionInBounds(bounds);
-        if (NavMesh.Sample(standAt, MeshSearchRadius, out var hit)) clone.GetComponent<NavAgent>()?.Warp(hit.position);
         if (runner is null) return;
         burstGroupPlayers.Add(runner);
         runner.waypoints = waypoints;

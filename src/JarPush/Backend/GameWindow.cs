@@ -28,13 +28,13 @@ public static partial class GameWindow
         if (DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine($"jarpush: {noDisplay}; use --headless, or run under Xvfb");
-            return 2;
+            return GameHost.ExitNoDisplay;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Auto opens without multisampling, which must be chosen before the window exists, and
         // opens again with it once the renderer turns out to be a driver's.
-        if (!OpenWindow(options, multisample: options.quality == RenderQuality.High)) return 3;
+        if (!OpenWindow(options, multisample: options.quality == RenderQuality.High)) return GameHost.ExitWindowFailed;
         if (options.quality == RenderQuality.Auto)
         {
             var renderer = SoftwareRenderer.Name();
@@ -43,7 +43,7 @@ public static partial class GameWindow
             if (!software)
             {
                 Raylib.CloseWindow();
-                if (!OpenWindow(options, multisample: true)) return 3;
+                if (!OpenWindow(options, multisample: true)) return GameHost.ExitWindowFailed;
             }
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -122,7 +122,7 @@ public static partial class GameWindow
                 if (options.screenshotPath is { } path && !shotTaken && shotDue)
                 {
                     shotTaken = true;
-                    if (!SaveScreenshot(path)) result = 3;
+                    if (!SaveScreenshot(path)) result = GameHost.ExitWindowFailed;
                 }
                 if (runner.profile is { } profile)
                 {

@@ -3,12 +3,8 @@ using JarPush.Engine.Core;
 using JarPush.Engine.Data;
 using JarPush.Engine.Navigation;
 using JarPush.Engine.Physics;
-using JarPush.Engine.Tests;
-using JarPush.Engine.Tweening;
 using JarPush.Game.Agents;
-using JarPush.Game.DevAids;
 using JarPush.Game.Enemies;
-using JarPush.Game.GameFlow;
 using JarPush.Game.Jar;
 using JarPush.Game.Runners;
 
@@ -17,34 +13,14 @@ namespace JarPush.Game.Tests.Enemies;
 /// <summary>
 /// A 60 × 60 navigation square with physics, the game's managers, a jar at the origin with its
 /// runner target behind it, its ants' target area (3 × 3 on the floor) and jump volume (tagged,
-/// 1.2 units up), and the shipped runner and ant templates placed by hand. The events log is open
-/// into <see cref="events"/> while the world lives.
+/// 1.2 units up), and the shipped runner and ant templates placed by hand.
 /// </summary>
-internal sealed class EnemyWorld : IDisposable
+internal sealed class EnemyWorld : ManagersWorld
 {
-    public readonly TestWorld world;
-    public readonly GamePlayManager gpm;
-    public readonly PlayerManager pm;
     public readonly JarPlayerZone zone;
-    public readonly StringWriter events = new();
 
-    public EnemyWorld(int seed = 1)
+    public EnemyWorld(int seed = 1) : base(seed, physics: true, navHalfSize: 30f)
     {
-        world = GameWorld.Create(seed);
-        PhysicsWorld.Install(world.runner);
-        TweenManager.Install(world.runner);
-        var b = new NavMeshBuilder();
-        b.AddBoxTop(Bounds.FromMinMax(new Vector3(-30, -0.5f, -30), new Vector3(30, 0, 30)));
-        NavMesh.current = b.Build();
-        GameEventLog.Open(events);
-
-        var managers = new SceneObject("managers");
-        managers.SetActive(false);
-        pm = managers.AddComponent<PlayerManager>();
-        gpm = managers.AddComponent<GamePlayManager>();
-        gpm.playerManager = pm;
-        managers.SetActive(true);
-
         var jar = new SceneObject("jar");
         jar.SetActive(false);
         zone = jar.AddComponent<JarPlayerZone>();
@@ -52,15 +28,6 @@ internal sealed class EnemyWorld : IDisposable
         zone.AntsTargetCollider = Trigger(jar, "antsTarget", new Vector3(0, 0.1f, 0), new Vector3(3, 0.2f, 3));
         zone.AntsJumpCollider = Trigger(jar, "antsJump", new Vector3(0, 1.2f, 0), new Vector3(1.2f, 0.8f, 1.2f), AntsJumpInMixer.zoneTag);
         jar.SetActive(true);
-    }
-
-    private static BoxCollider Trigger(SceneObject parent, string name, Vector3 center, Vector3 size, string tag = "")
-    {
-        var obj = new SceneObject(name) { tag = tag };
-        obj.transform.SetParent(parent.transform, keepWorld: false);
-        var box = obj.AddComponent<BoxCollider>();
-        (box.isTrigger, box.center, box.size) = (true, center, size);
-        return box;
     }
 
     public static Template AntTemplate => Resources.Load<Template>("Prefabs/Ant")!;
@@ -87,15 +54,6 @@ internal sealed class EnemyWorld : IDisposable
         foreach (var t in templates ?? [AntTemplate]) spawner.EnemyPrefabs.Add(t.root.GetComponent<Enemy>()!);
         obj.SetActive(true);
         return spawner;
-    }
-
-    public int CountEvents(string name) => events.ToString().Split('\n').Count(l => l.Contains($"\"event\":\"{name}\""));
-
-    public void Dispose()
-    {
-        GameEventLog.Close();
-        NavMesh.current = null;
-        world.Dispose();
     }
 
     internal sealed record Ant(SceneObject obj)

@@ -2,43 +2,26 @@ using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Navigation;
 using JarPush.Engine.Physics;
-using JarPush.Engine.Tests;
-using JarPush.Engine.Tweening;
 using JarPush.Game.Agents;
 using JarPush.Game.Common;
-using JarPush.Game.DevAids;
-using JarPush.Game.GameFlow;
 using JarPush.Game.Runners;
 
 namespace JarPush.Game.Tests.Finish;
 
 /// <summary>
 /// Physics, tweens, the roster and play managers, and runners that join the roster, leave it
-/// when they die and can be walked by hand. The events log is open into <see cref="events"/>;
-/// <see cref="wins"/> and <see cref="losses"/> count the play manager's two ends.
+/// when they die and can be walked by hand; <see cref="wins"/> and <see cref="losses"/> count the
+/// play manager's two ends.
 /// </summary>
-internal sealed class FinishWorld : IDisposable
+internal sealed class FinishWorld : ManagersWorld
 {
-    public readonly TestWorld world = GameWorld.Create();
-    public readonly GamePlayManager gpm;
-    public readonly PlayerManager pm;
-    public readonly StringWriter events = new();
     public int wins;
     public int losses;
 
-    public FinishWorld()
+    public FinishWorld() : base(physics: true)
     {
-        TweenManager.Install(world.runner);
-        PhysicsWorld.Install(world.runner);
-        GameEventLog.Open(events);
-        var managers = new SceneObject("managers");
-        managers.SetActive(false);
-        pm = managers.AddComponent<PlayerManager>();
-        gpm = managers.AddComponent<GamePlayManager>();
-        gpm.playerManager = pm;
         gpm.levelWonEvent.AddListener(() => wins++);
         gpm.gameOverEvent.AddListener(() => losses++);
-        managers.SetActive(true);
     }
 
     /// <summary>A runner of the roster on the runners' layer, standing at a point.</summary>
@@ -70,13 +53,5 @@ internal sealed class FinishWorld : IDisposable
         var box = obj.AddComponent<BoxCollider>();
         (box.isTrigger, box.size) = (trigger, size);
         return box;
-    }
-
-    public int CountEvents(string name) => events.ToString().Split('\n').Count(l => l.Contains($"\"event\":\"{name}\""));
-
-    public void Dispose()
-    {
-        GameEventLog.Close();
-        world.Dispose();
     }
 }

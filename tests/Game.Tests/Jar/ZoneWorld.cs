@@ -41,10 +41,10 @@ internal sealed class ZoneWorld : IDisposable
         follower = jar.AddComponent<SplineFollower>();
         (follower.spline, follower.speed, follower.follow, follower.startFraction) = (path, 2f, false, 0.25f);
         zone = jar.AddComponent<JarPlayerZone>();
-        Trigger(jar, "pushZone", Vector3.UnitY, new Vector3(4, 2, 4), PlayerZoneDetect.zoneTag);
-        antsTarget = Trigger(jar, "antsTarget", Vector3.Zero, new Vector3(3, 0.2f, 3));
-        antsJump = Trigger(jar, "antsJump", Vector3.UnitY, Vector3.One, "jarAntZone");
-        zone.playerTargetCollider = Trigger(jar, "target", new Vector3(0, 0.1f, -2), new Vector3(2, 0.2f, 1));
+        ManagersWorld.Trigger(jar, "pushZone", Vector3.UnitY, new Vector3(4, 2, 4), PlayerZoneDetect.zoneTag);
+        antsTarget = ManagersWorld.Trigger(jar, "antsTarget", Vector3.Zero, new Vector3(3, 0.2f, 3));
+        antsJump = ManagersWorld.Trigger(jar, "antsJump", Vector3.UnitY, Vector3.One, "jarAntZone");
+        zone.playerTargetCollider = ManagersWorld.Trigger(jar, "target", new Vector3(0, 0.1f, -2), new Vector3(2, 0.2f, 1));
         (zone.AntsTargetCollider, zone.AntsJumpCollider) = (antsTarget, antsJump);
         var follow = jar.AddComponent<JarFollow>();
         (follow.follower, follow.zone) = (follower, zone);
@@ -58,15 +58,6 @@ internal sealed class ZoneWorld : IDisposable
     }
 
     public Vector3 jarPosition => follower.transform.position;
-
-    private static BoxCollider Trigger(SceneObject parent, string name, Vector3 center, Vector3 size, string tag = "")
-    {
-        var obj = new SceneObject(name) { tag = tag };
-        obj.transform.SetParent(parent.transform, keepWorld: false);
-        var box = obj.AddComponent<BoxCollider>();
-        (box.isTrigger, box.center, box.size) = (true, center, size);
-        return box;
-    }
 
     /// <summary>A runner standing at the given world point (far away by default).</summary>
     public Runner AddRunner(Vector3? at = null)

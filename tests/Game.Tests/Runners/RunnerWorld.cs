@@ -2,11 +2,7 @@ using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Navigation;
 using JarPush.Engine.Physics;
-using JarPush.Engine.Tests;
-using JarPush.Engine.Tweening;
 using JarPush.Game.Agents;
-using JarPush.Game.DevAids;
-using JarPush.Game.GameFlow;
 using JarPush.Game.Jar;
 using JarPush.Game.Runners;
 
@@ -14,32 +10,14 @@ namespace JarPush.Game.Tests.Runners;
 
 /// <summary>
 /// A 40 × 40 navigation square, the game's managers, a jar zone whose runner target area is a
-/// small box (placed by the test), and runners with the template's components. The events log
-/// is open into <see cref="events"/> while the world lives.
+/// small box (placed by the test), and runners with the template's components.
 /// </summary>
-internal sealed class RunnerWorld : IDisposable
+internal sealed class RunnerWorld : ManagersWorld
 {
-    public readonly TestWorld world = GameWorld.Create();
-    public readonly GamePlayManager gpm;
-    public readonly PlayerManager pm;
     public readonly BoxCollider target;
-    public readonly StringWriter events = new();
 
-    public RunnerWorld(Vector3 targetAt, Vector3? targetSize = null)
+    public RunnerWorld(Vector3 targetAt, Vector3? targetSize = null) : base(navHalfSize: 20f)
     {
-        TweenManager.Install(world.runner);
-        var b = new NavMeshBuilder();
-        b.AddBoxTop(Bounds.FromMinMax(new Vector3(-20, -0.5f, -20), new Vector3(20, 0, 20)));
-        NavMesh.current = b.Build();
-        GameEventLog.Open(events);
-
-        var managers = new SceneObject("managers");
-        managers.SetActive(false);
-        pm = managers.AddComponent<PlayerManager>();
-        gpm = managers.AddComponent<GamePlayManager>();
-        gpm.playerManager = pm;
-        managers.SetActive(true);
-
         var jar = new SceneObject("jar");
         jar.SetActive(false);
         var zone = jar.AddComponent<JarPlayerZone>();
@@ -68,15 +46,6 @@ internal sealed class RunnerWorld : IDisposable
         health.DeadEvent.AddListener(animator.dieAnim);
         obj.SetActive(true);
         return new Runner(obj, agent, follow, links, animator, health);
-    }
-
-    public int CountEvents(string name) => events.ToString().Split('\n').Count(l => l.Contains($"\"event\":\"{name}\""));
-
-    public void Dispose()
-    {
-        GameEventLog.Close();
-        NavMesh.current = null;
-        world.Dispose();
     }
 
     internal sealed record Runner(SceneObject obj, NavAgent agent, FollowPath follow, LinkTraversal links, AgentMeshAnimator animator, AgentHealth health)

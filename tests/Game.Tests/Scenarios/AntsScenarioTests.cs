@@ -1,6 +1,5 @@
 using System.Numerics;
 using JarPush.Engine.Core;
-using JarPush.Engine.Input;
 using JarPush.Engine.Physics;
 using JarPush.Game.Agents;
 using JarPush.Game.DevAids;
@@ -31,10 +30,7 @@ public class AntsScenarioTests
             Assert.Equal(5, ants.Length);
             Assert.All(ants, a => Assert.False(a.Movement!.isFollowing)); // released before play: waiting for the chase
 
-            var now = Time.unscaledTime;
-            f.world.runner.input = ScriptedInputSource.FromJson($$"""
-                [{"t": {{now + 0.05f}}, "type": "down", "x": 640, "y": 360}, {"t": {{now + 0.1f}}, "type": "up"}]
-                """);
+            f.Touch();
             var pm = PlayerManager.instance!;
             for (var i = 0; i < 60 * 20 && (pm.PlayerList.Count > 0 || !GamePlayManager.instance!.hasGameStarted); i++) f.world.Step();
             Assert.Empty(pm.PlayerList);

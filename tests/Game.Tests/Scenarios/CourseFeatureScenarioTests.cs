@@ -1,6 +1,5 @@
 using System.Text.Json;
 using JarPush.Engine.Core;
-using JarPush.Engine.Input;
 using JarPush.Game.Agents;
 using JarPush.Game.Enemies;
 using JarPush.Game.Runners;
@@ -22,10 +21,7 @@ public class CourseFeatureScenarioTests
     private static void Touch(PushFixture f)
     {
         f.world.StepSeconds(0.5f);
-        var now = Time.unscaledTime;
-        f.world.runner.input = ScriptedInputSource.FromJson($$"""
-            [{"t": {{now + 0.05f}}, "type": "down", "x": 640, "y": 360}, {"t": {{now + 0.1f}}, "type": "up"}]
-            """);
+        f.Touch();
     }
 
     private JsonElement[] Events(string name) =>

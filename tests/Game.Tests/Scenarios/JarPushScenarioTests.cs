@@ -1,4 +1,3 @@
-using JarPush.Engine.Input;
 using JarPush.Engine.Splines;
 using JarPush.Game.Agents;
 using JarPush.Game.DevAids;
@@ -29,10 +28,7 @@ public class JarPushScenarioTests
             f.world.StepSeconds(1f);
             Assert.Equal(0.2f, jar.fraction, 4); // nobody has touched: the crowd waits outside the zone
 
-            var now = Engine.Core.Time.unscaledTime;
-            f.world.runner.input = ScriptedInputSource.FromJson($$"""
-                [{"t": {{now + 0.05f}}, "type": "down", "x": 640, "y": 360}, {"t": {{now + 0.1f}}, "type": "up"}]
-                """);
+            f.Touch();
             f.world.StepSeconds(4f);
             Assert.True(gpm.hasGameStarted);
             Assert.NotEmpty(zone.playersInZone);

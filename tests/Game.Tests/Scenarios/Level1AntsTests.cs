@@ -1,15 +1,8 @@
 using System.Numerics;
 using JarPush.Engine.Core;
-using JarPush.Engine.Input;
-using JarPush.Engine.Physics;
-using JarPush.Engine.Platform;
 using JarPush.Engine.Slicing;
-using JarPush.Engine.Tests;
-using JarPush.Engine.Tweening;
 using JarPush.Game.Agents;
-using JarPush.Game.DevAids;
 using JarPush.Game.Enemies;
-using JarPush.Game.GameFlow;
 
 namespace JarPush.Game.Tests.Scenarios;
 
@@ -19,39 +12,24 @@ public class Level1AntsTests
     [Fact]
     public void The_first_ants_come_for_the_crowd_under_the_first_roof_and_a_cut_of_the_roof_crushes_them()
     {
-        using var world = GameWorld.Create(seed: 2);
-        GameManager.launchLevel = 1;
         var events = new StringWriter();
-        GameEventLog.Open(events);
-        try
-        {
-            TweenManager.Install(world.runner);
-            PhysicsWorld.Install(world.runner);
-            world.runner.LoadSceneNow(0);
-            world.StepSeconds(2f);
-            var now = Time.unscaledTime;
-            world.runner.input = ScriptedInputSource.FromJson($$"""
-                [{"t": {{now + 0.05f}}, "type": "down", "x": 640, "y": 360}, {"t": {{now + 0.1f}}, "type": "up"}]
-                """);
+        using var f = new PushFixture(level: 1, seed: 2, events);
+        var world = f.world;
+        world.StepSeconds(2f);
+        f.Touch();
 
-            // The roof spans z 17.4–18.6, 2.4 units above the ants' backs: its lower half takes about
-            // 0.7 s to fall, so the cut comes as the middle of the group is three units short of it.
-            Enemy[] FirstGroup() => world.scene.FindObjectsOfType<Enemy>().Where(e => e.transform.position.Z is > 10f and < 30f).ToArray();
-            for (var i = 0; i < 60 * 5 && Middle(FirstGroup()) > 20.9f; i++) world.Step();
-            static float Middle(Enemy[] g) => g.Length < 6 ? 99f : g.Select(e => e.transform.position.Z).Order().ElementAt(3);
-            var group = FirstGroup().Select(e => e.GetComponent<AgentHealth>()!).ToArray();
-            Assert.Equal(6, group.Length);
+        // The roof spans z 17.4–18.6, 2.4 units above the ants' backs: its lower half takes about
+        // 0.7 s to fall, so the cut comes as the middle of the group is three units short of it.
+        Enemy[] FirstGroup() => world.scene.FindObjectsOfType<Enemy>().Where(e => e.transform.position.Z is > 10f and < 30f).ToArray();
+        for (var i = 0; i < 60 * 5 && Middle(FirstGroup()) > 20.9f; i++) world.Step();
+        static float Middle(Enemy[] g) => g.Length < 6 ? 99f : g.Select(e => e.transform.position.Z).Order().ElementAt(3);
+        var group = FirstGroup().Select(e => e.GetComponent<AgentHealth>()!).ToArray();
+        Assert.Equal(6, group.Length);
 
-            var roof = world.scene.FindObjectsOfType<Sliceable>().Single(s => s.name == "RoofObstacle" && Math.Abs(s.transform.position.Z - 18f) < 0.5f);
-            world.scene.FindObjectOfType<Slicer>()!.Cut(roof, new Plane(Vector3.UnitY, -3.3f));
-            world.StepSeconds(1f);
-            Assert.True(group.Count(a => a.isDead) >= 3, $"{group.Count(a => a.isDead)} of the group's ants were crushed");
-            Assert.Contains("\"agent\":\"enemy\",\"name\":\"Ant\",\"cause\":\"crushed\"", events.ToString());
-        }
-        finally
-        {
-            GameEventLog.Close();
-            GameManager.launchLevel = null;
-        }
+        var roof = world.scene.FindObjectsOfType<Sliceable>().Single(s => s.name == "RoofObstacle" && Math.Abs(s.transform.position.Z - 18f) < 0.5f);
+        world.scene.FindObjectOfType<Slicer>()!.Cut(roof, new Plane(Vector3.UnitY, -3.3f));
+        world.StepSeconds(1f);
+        Assert.True(group.Count(a => a.isDead) >= 3, $"{group.Count(a => a.isDead)} of the group's ants were crushed");
+        Assert.Contains("\"agent\":\"enemy\",\"name\":\"Ant\",\"cause\":\"crushed\"", events.ToString());
     }
 }

@@ -1,5 +1,6 @@
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
+using JarPush.Engine.Input;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tests;
@@ -12,12 +13,12 @@ namespace JarPush.Game.Tests.Scenarios;
 /// <summary>
 /// The shipped boot scene, game scene and templates with one fixture level from
 /// Fixtures/Levels played as level template 1, in a copy of the resources (whose game scene a
-/// test may edit first).
+/// test may edit first); or one shipped level as it ships.
 /// </summary>
 internal sealed class PushFixture : IDisposable
 {
     public readonly TestWorld world;
-    private readonly string root;
+    private readonly string? root;
 
     /// <param name="events">Where the events log writes from the start (the set-up closes any open log).</param>
     public PushFixture(string fixture, int seed = 3, Func<string, string>? editGameScene = null, TextWriter? events = null)
@@ -31,13 +32,31 @@ internal sealed class PushFixture : IDisposable
             var scene = Path.Combine(root, "Scenes", "Game.json");
             File.WriteAllText(scene, editGameScene(File.ReadAllText(scene)));
         }
-        world = GameWorld.Create(seed, root);
+        world = Boot(seed, root, 1, events);
+    }
+
+    /// <summary>The shipped level template <paramref name="level"/> from the shipped resources.</summary>
+    public PushFixture(int level, int seed, TextWriter? events = null) => world = Boot(seed, null, level, events);
+
+    private static TestWorld Boot(int seed, string? resources, int level, TextWriter? events)
+    {
+        var world = GameWorld.Create(seed, resources);
         if (events is not null) GameEventLog.Open(events);
-        GameManager.launchLevel = 1;
+        GameManager.launchLevel = level;
         TweenManager.Install(world.runner);
         PhysicsWorld.Install(world.runner);
         world.runner.LoadSceneNow(0);
         world.Step(2);
+        return world;
+    }
+
+    /// <summary>One tap in the middle of the screen, starting play, 0.05 s from now.</summary>
+    public void Touch()
+    {
+        var now = Time.unscaledTime;
+        world.runner.input = ScriptedInputSource.FromJson($$"""
+            [{"t": {{now + 0.05f}}, "type": "down", "x": 640, "y": 360}, {"t": {{now + 0.1f}}, "type": "up"}]
+            """);
     }
 
     private static void CopyTree(string from, string to)
@@ -51,7 +70,9 @@ internal sealed class PushFixture : IDisposable
 
     public void Dispose()
     {
+        GameEventLog.Close();
+        GameManager.launchLevel = null;
         world.Dispose();
-        Directory.Delete(root, recursive: true);
+        if (root is not null) Directory.Delete(root, recursive: true);
     }
 }

@@ -34,6 +34,15 @@ internal sealed class SlashFixture : IDisposable
 
     public void Down(float x, float y) => InputState.Enqueue(InputEvent.MouseDown(Pixels(x, y)));
     public void Move(float x, float y) => InputState.Enqueue(InputEvent.MouseMove(Pixels(x, y)));
+    /// <summary>The mouse pressed at the first point for one frame, then moved to the second for another.</summary>
+    public void Drag(float x0, float y0, float x1, float y1)
+    {
+        Down(x0, y0);
+        Frame();
+        Move(x1, y1);
+        Frame();
+    }
+
     public void Up() => InputState.Enqueue(InputEvent.MouseUp(new Vector2(InputState.mousePosition.X, InputState.mousePosition.Y)));
 
     /// <summary>One frame of the given length (seconds of game time at time scale 1).</summary>

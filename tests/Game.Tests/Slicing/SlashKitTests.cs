@@ -117,10 +117,7 @@ public class SlashKitTests
     public void A_new_stroke_joins_the_ribbon_that_is_still_fading()
     {
         using var f = new SlashFixture();
-        f.Down(0f, 0f);
-        f.Frame();
-        f.Move(0.5f, 0f);
-        f.Frame();
+        f.Drag(0f, 0f, 0.5f, 0f);
         f.Up();
         f.Frame();
         f.Down(0.52f, 0.5f);
@@ -133,10 +130,7 @@ public class SlashKitTests
     public void A_last_point_dragged_onto_the_one_before_collapses_its_cap_and_pair_onto_it()
     {
         using var f = new SlashFixture();
-        f.Down(0f, 0f);
-        f.Frame();
-        f.Move(0.1f, 0f);
-        f.Frame();
+        f.Drag(0f, 0f, 0.1f, 0f);
         f.Move(0.05f, 0f); // within the gap: the new point is dragged, in two steps, onto the old one
         f.Frame();
         f.Move(0f, 0f);
@@ -171,10 +165,7 @@ public class SlashKitTests
     public void While_the_time_scale_is_zero_nothing_is_recorded_and_the_ribbon_freezes()
     {
         using var f = new SlashFixture();
-        f.Down(0f, 0f);
-        f.Frame();
-        f.Move(0.5f, 0f);
-        f.Frame();
+        f.Drag(0f, 0f, 0.5f, 0f);
         var before = f.slash.mesh!.vertices.ToArray(); // a copy: the mesh refills its arrays in place
         Time.timeScale = 0f;
         f.Move(0.5f, 0.5f);
@@ -204,10 +195,7 @@ public class SlashKitTests
     public void An_idle_trail_allocates_nothing_once_its_ribbon_has_gone()
     {
         using var f = new SlashFixture();
-        f.Down(0f, 0f);
-        f.Frame();
-        f.Move(0.5f, 0f);
-        f.Frame();
+        f.Drag(0f, 0f, 0.5f, 0f);
         f.Up();
         for (var i = 0; i < 10; i++) f.Frame();
         Assert.Empty(f.slash.points);
