@@ -16,6 +16,9 @@ public sealed partial class CuttingBot
     /// </summary>
     public const float ReachAcross = 0.3f, ReachAlong = 0.8f;
 
+    /// <summary>Metres beyond the drop area in which runners still count as beneath it.</summary>
+    public const float RunnerMargin = 0.6f;
+
     /// <summary>A lone ant is worth a cut only when no other is this close behind it (metres): better to wait and crush both.</summary>
     public const float WaitForOthers = 2.5f;
 
@@ -122,8 +125,10 @@ public sealed partial class CuttingBot
         if (ants == 0) return 0f;
         var near = Bounds.FromMinMax(drop.min - new Vector3(WaitForOthers, 0f, WaitForOthers), drop.max + new Vector3(WaitForOthers, 0f, WaitForOthers));
         if (ants == 1 && CountBeneath(_ants, near) > 1) return 0f;
-        // Each runner was counted twice: where it is and where it will be.
-        var runners = CountBeneath(_runners, drop);
+        // Each runner was counted twice: where it is and where it will be; a part that lands beside
+        // a runner may roll onto it, so runners count a little further out than ants.
+        var spare = Bounds.FromMinMax(drop.min - new Vector3(RunnerMargin, 0f, RunnerMargin), drop.max + new Vector3(RunnerMargin, 0f, RunnerMargin));
+        var runners = CountBeneath(_runners, spare);
         return runners <= ants ? ants - runners / 2f : 0f;
     }
 
