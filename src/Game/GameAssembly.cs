@@ -11,8 +11,9 @@ public static class GameAssembly
     /// <summary>The scenes by build index: the boot scene first, then the game scene.</summary>
     public static readonly string[] BuildList = ["Scenes/Boot", "Scenes/Game"];
 
-    /// <summary>What the game cannot start without: the scenes of the build list and the first level (the tutorial).</summary>
-    public static IReadOnlyList<string> RequiredResources => [.. BuildList, GameFlow.GameManager.LevelPathPrefix + "0"];
+    /// <summary>What the game cannot do without: the scenes of the build list and every level template from 0 (the tutorial) to the highest.</summary>
+    public static IReadOnlyList<string> RequiredResources =>
+        [.. BuildList, .. Enumerable.Range(0, GameManager.DefaultMaxLevelNumber + 1).Select(n => GameManager.LevelPathPrefix + n)];
 
     /// <summary>
     /// The one set-up of the game, done by the executable at start and by every game test and

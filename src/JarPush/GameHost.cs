@@ -6,6 +6,7 @@ using JarPush.Engine.Physics;
 using JarPush.Engine.Platform;
 using JarPush.Engine.Tweening;
 using JarPush.Game;
+using JarPush.Game.Autoplay;
 using JarPush.Game.DevAids;
 using JarPush.Game.GameFlow;
 
@@ -51,6 +52,11 @@ public static partial class GameHost
             return ExitBadOption;
         }
 
+        if (options.autoplay && options.inputScript is not null)
+        {
+            Console.Error.WriteLine("jarpush: --autoplay and --input both give the input; choose one");
+            return ExitBadOption;
+        }
         InputFeed? script = null;
         InputRecording? replay = null;
         if (options.inputScript is { } scriptFile && !TryLoadInput(scriptFile, options, out script, out replay)) return ExitBadOption;
@@ -75,7 +81,7 @@ public static partial class GameHost
         var mix = StartAudioMix(options.audioWav);
         using var runner = CreateRunner();
         if (mix is not null) runner.AddFrameSystem(mix);
-        runner.input = script;
+        runner.input = options.autoplay ? PlayBots.Create("bot") : script;
         runner.LoadSceneNow(0);
         if (options.profile)
         {

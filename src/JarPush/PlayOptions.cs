@@ -15,4 +15,5 @@ public sealed record PlayOptions(
     bool profile = false,
     Backend.RenderQuality quality = Backend.RenderQuality.Auto,
     string? recordFile = null,
-    string? audioWav = null);
+    string? audioWav = null,
+    bool autoplay = false);

@@ -24,6 +24,7 @@ public static class Program
         var at = OptionValues.Seconds("--at", "When to take the screenshot, in seconds of play (default 1).", allowZero: true);
         var level = OptionValues.WholeNumber("--level", "Play level template N in test mode (the stored progress is neither read nor changed).", "a level template number", min: 0);
         var events = OptionValues.Path("--events", "Write one JSON line per game event (progression, runners, deaths, cuts, fruit, jar, finishes, outcome; names in docs/ARCHITECTURE.md) to this file.", "a file");
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play: it starts the run and swipes through the pointer, as a player would." };
         var profile = new Option<bool>("--profile") { Description = "At exit, print each engine phase's time and allocation per frame (mean, p50, p95, p99) and the frame-time distribution." };
         var quality = OptionValues.Choice<Backend.RenderQuality>("--quality", "auto (default: low on a software renderer), low (no multisampled edges) or high.");
         var input = OptionValues.Path("--input", "Play scripted pointer and key events from this JSON file (a list of {\"t\", \"type\", \"x\", \"y\"}), or replay a --record file.", "a file");
@@ -33,7 +34,7 @@ public static class Program
 
         var root = new RootCommand("JarPush: push the jar, cut the fruit, fill the blender.")
         {
-            headless, seconds, seed, dataDir, screenshot, at, input, level, events, profile, quality, record, audioWav, playResources,
+            headless, seconds, seed, dataDir, screenshot, at, input, level, events, profile, quality, record, audioWav, playResources, autoplay,
         };
         root.SetAction(parse => GameHost.Play(new PlayOptions(
             headless: parse.GetValue(headless),
@@ -49,7 +50,8 @@ public static class Program
             quality: parse.GetValue(quality),
             resourceFolder: parse.GetValue(playResources),
             recordFile: parse.GetValue(record),
-            audioWav: parse.GetValue(audioWav))));
+            audioWav: parse.GetValue(audioWav),
+            autoplay: parse.GetValue(autoplay))));
 
         var validate = new Command("validate", "Check every data file (scenes, prefabs, levels) and report what is wrong; exits non-zero on any problem.");
         var resources = OptionValues.Path("--resources", "Folder of data files to check (default: the shipped ones).", "a folder");
@@ -64,6 +66,7 @@ public static class Program
         checkShot.Arguments.Add(shotFile);
         checkShot.SetAction(parse => GameHost.CheckScreenshot(parse.GetValue(shotFile)!));
         root.Subcommands.Add(checkShot);
+        LevelCommands.Add(root);
         return root;
     }
 

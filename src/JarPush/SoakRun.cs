@@ -20,9 +20,10 @@ public static class SoakRun
     public static readonly Dictionary<string, Func<int, InputFeed>> players = new(StringComparer.Ordinal)
     {
         ["simple"] = seed => new SimpleAutoPlayer(seed),
+        ["bot"] = _ => new Game.Autoplay.CuttingBot(),
     };
 
-    public const string DefaultPlayer = "simple";
+    public const string DefaultPlayer = "bot";
 
     /// <summary>Memory is compared with its value after this many levels (the tutorial and one cycle of templates).</summary>
     public const int SettledLevels = 51;

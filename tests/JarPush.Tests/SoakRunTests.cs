@@ -26,6 +26,6 @@ public class SoakRunTests
     {
         var (exit, errors) = CommandLine.Run("", "soak", "--levels", "1", "--player", "nobody");
         Assert.Equal(1, exit);
-        Assert.Contains("--player expects one of simple, found 'nobody'", errors);
+        Assert.Contains("--player expects one of simple, bot, found 'nobody'", errors);
     }
 }

@@ -22,6 +22,13 @@ public static class GamePalette
         ("Grey", new Color(0.62f, 0.64f, 0.68f)),
         ("Ground", new Color(0.56f, 0.83f, 0.42f)),
         ("Path", new Color(0.96f, 0.86f, 0.64f)),
+        // The ground of each level theme.
+        ("GroundFarm", new Color(0.78f, 0.80f, 0.36f)),
+        ("GroundSand", new Color(0.96f, 0.88f, 0.62f)),
+        ("GroundForest", new Color(0.24f, 0.52f, 0.26f)),
+        ("GroundDesert", new Color(0.90f, 0.66f, 0.40f)),
+        ("GroundSnow", new Color(0.92f, 0.95f, 0.98f)),
+        ("GroundNight", new Color(0.16f, 0.20f, 0.34f)),
     ];
 
     public static void Register()

@@ -24,7 +24,10 @@ public sealed partial class GameManager : Component
 
     private static GameManager? _instance;
 
-    [DataRange(1, 100_000)] public int maxLevelNumber = 50;
+    /// <summary>Templates 0 to this number ship with the game; <c>validate</c> checks that each exists and loads.</summary>
+    public const int DefaultMaxLevelNumber = 50;
+
+    [DataRange(1, 100_000)] public int maxLevelNumber = DefaultMaxLevelNumber;
     public bool isTestingSpawnLevel;
     public bool spawnLevel;
     [DataRange(0, int.MaxValue - 1)] public int LevelNumber;

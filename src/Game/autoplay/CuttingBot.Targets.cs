@@ -1,0 +1,225 @@
+using System.Numerics;
+using JarPush.Engine.Cameras;
+using JarPush.Engine.Core;
+using JarPush.Game.Agents;
+using JarPush.Game.GameFlow;
+using JarPush.Game.Jar;
+using JarPush.Game.Slicing;
+
+namespace JarPush.Game.Autoplay;
+
+public sealed partial class CuttingBot
+{
+    /// <summary>
+    /// Metres around the place a released part falls on in which agents count as beneath it:
+    /// little across (the part falls straight), more along the road (where they will be is a guess).
+    /// </summary>
+    public const float ReachAcross = 0.3f, ReachAlong = 0.8f;
+
+    /// <summary>Metres beyond the drop area in which runners still count as beneath it.</summary>
+    public const float RunnerMargin = 0.6f;
+
+    /// <summary>A lone ant is worth a cut only when no other is this close behind it (metres): better to wait and crush both.</summary>
+    public const float WaitForOthers = 2.5f;
+
+    /// <summary>
+    /// A cut's kept part is a new object in the same place: an obstacle there is cut again only
+    /// after this many seconds, fruit there never (its pieces would rain on the crowd round the jar).
+    /// </summary>
+    public const float RecutSeconds = 0.35f, SamePlace = 1f;
+
+    /// <summary>
+    /// Seconds from the decision to the released part reaching an agent's height (the swipe's
+    /// frames and the fall from a frame): agents are judged where they will be by then.
+    /// </summary>
+    public const float FallLead = 0.75f;
+
+    /// <summary>Hanging fruit is cut when the jar is this far (metres, along its heading) before it: the piece's fall time.</summary>
+    public const float FruitLeadMin = 0.2f, FruitLeadMax = 1.3f;
+
+    private readonly List<(Vector3 at, float time, bool fruit)> _cuts = [];
+    private readonly List<Vector3> _ants = [];
+    private readonly List<Vector3> _runners = [];
+    private readonly Dictionary<AgentHealth, Vector3> _lastSeen = [];
+    private float _lastLook;
+
+    private (Vector2 from, Vector2 to)? ChooseCut(GamePlayManager gpm, Camera camera)
+    {
+        var scene = Scene.current;
+        var now = Engine.Core.Time.time;
+        LookAtAgents(scene, now);
+        SliceHandler_ObjectType? best = null;
+        var bestScore = 0f;
+        Bounds bestBounds = default;
+        var bestIsFruit = false;
+        foreach (var handler in scene.FindObjectsOfType<SliceHandler_ObjectType>())
+        {
+            if (handler.hasSliced || !handler.sceneObject.activeInHierarchy) continue;
+            if (handler.GetComponent<RefRenderer>()?.rendererMesh is not { } renderer) continue;
+            var bounds = renderer.bounds;
+            var fruit = handler.GetComponent<JarSlicable>() is not null;
+            if (!OnScreen(camera, bounds.center) || CutThereLately(bounds.center, now)) continue;
+            var score = fruit ? FruitScore(gpm, handler, bounds) : ObstacleScore(handler, bounds);
+            if (score > bestScore)
+            {
+                best = handler;
+                bestScore = score;
+                bestBounds = bounds;
+                bestIsFruit = fruit;
+            }
+        }
+        if (best is null) return null;
+        _cuts.Add((bestBounds.center, now, bestIsFruit));
+        return SwipeAcross(camera, best.objectType, bestBounds);
+    }
+
+    // A new level: what was cut and seen in the last one is gone with it.
+    private void ForgetLevel()
+    {
+        _cuts.Clear();
+        _lastSeen.Clear();
+    }
+
+    // Where each living agent will be in FallLead seconds, from how far it moved since the last look.
+    private void LookAtAgents(Scene scene, float now)
+    {
+        var dt = now - _lastLook;
+        _lastLook = now;
+        _ants.Clear();
+        _runners.Clear();
+        foreach (var agent in scene.FindObjectsOfType<AgentHealth>())
+        {
+            if (agent.isDead || !agent.sceneObject.activeInHierarchy)
+            {
+                _lastSeen.Remove(agent);
+                continue;
+            }
+            var at = agent.transform.position;
+            var ahead = at;
+            if (dt > 0f && _lastSeen.TryGetValue(agent, out var before) && Vector3.Distance(before, at) < 2f)
+                ahead = at + (at - before) / dt * FallLead;
+            _lastSeen[agent] = at;
+            if (agent.agentType == AgentType.enemy) _ants.Add(ahead);
+            else
+            {
+                // A runner counts where it is and where it will be: neither should be under the fall.
+                _runners.Add(at);
+                _runners.Add(ahead);
+            }
+        }
+    }
+
+    private bool CutThereLately(Vector3 at, float now)
+    {
+        foreach (var (where, time, fruit) in _cuts)
+            if ((fruit || now - time < RecutSeconds) && Vector3.Distance(where, at) < SamePlace) return true;
+        return false;
+    }
+
+    // Worth cutting when the ants beneath outnumber the runners there two to one (or none stand
+    // there), and either two or more are beneath or one is and no other follows close behind.
+    private float ObstacleScore(SliceHandler_ObjectType handler, Bounds bounds)
+    {
+        var drop = DropArea(handler.objectType, bounds);
+        var ants = CountBeneath(_ants, drop);
+        if (ants == 0) return 0f;
+        var near = Bounds.FromMinMax(drop.min - new Vector3(WaitForOthers, 0f, WaitForOthers), drop.max + new Vector3(WaitForOthers, 0f, WaitForOthers));
+        if (ants == 1 && CountBeneath(_ants, near) > 1) return 0f;
+        // Each runner was counted twice: where it is and where it will be; a part that lands beside
+        // a runner may roll onto it, so runners count a little further out than ants.
+        var spare = Bounds.FromMinMax(drop.min - new Vector3(RunnerMargin, 0f, RunnerMargin), drop.max + new Vector3(RunnerMargin, 0f, RunnerMargin));
+        var runners = CountBeneath(_runners, spare);
+        return runners <= ants ? ants - runners / 2f : 0f;
+    }
+
+    // Hanging fruit whose released lower part would land in the jar passing beneath it.
+    private float FruitScore(GamePlayManager gpm, SliceHandler_ObjectType handler, Bounds bounds)
+    {
+        if (handler.objectType != Object_Type.roof_object || gpm.jarT is not { } jar) return 0f;
+        var forward = jar.forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f) return 0f;
+        forward = Vector3.Normalize(forward);
+        var offset = bounds.center - jar.position;
+        offset.Y = 0f;
+        var ahead = Vector3.Dot(offset, forward);
+        var aside = (offset - forward * ahead).Length();
+        return ahead is >= FruitLeadMin and <= FruitLeadMax && aside < 1f ? 100f : 0f;
+    }
+
+    // The ground the released part falls on, seen from above: the whole footprint for a roof,
+    // the arm's free half for a side frame, the pillar and around it for a standing one.
+    private static Bounds DropArea(Object_Type type, Bounds b)
+    {
+        var min = b.min;
+        var max = b.max;
+        switch (type)
+        {
+            case Object_Type.leftSide_object: max.X = SideCutX(type, b); break;
+            case Object_Type.rightSide_object: min.X = SideCutX(type, b); break;
+            case Object_Type.ground_object:
+                min -= new Vector3(0.8f, 0f, 0.8f);
+                max += new Vector3(0.8f, 0f, 0.8f);
+                break;
+        }
+        // Frames stand across the road, which runs about along z.
+        var around = new Vector3(ReachAcross, 0f, ReachAlong);
+        return Bounds.FromMinMax(min - around, max + around);
+    }
+
+    private static int CountBeneath(List<Vector3> agents, Bounds area)
+    {
+        var n = 0;
+        foreach (var p in agents)
+            if (p.X >= area.min.X && p.X <= area.max.X && p.Z >= area.min.Z && p.Z <= area.max.Z) n++;
+        return n;
+    }
+
+    // A side arm is cut a little towards its free end: the part that falls is over the middle of the road.
+    private static float SideCutX(Object_Type type, Bounds b) =>
+        type == Object_Type.leftSide_object ? b.center.X - b.extents.X * 0.2f : b.center.X + b.extents.X * 0.2f;
+
+    // Level across a roof or hanging fruit, upright through a side arm's free half, slanting through a pillar's upper part.
+    private static (Vector2 from, Vector2 to) SwipeAcross(Camera camera, Object_Type type, Bounds b)
+    {
+        var target = type switch
+        {
+            Object_Type.leftSide_object or Object_Type.rightSide_object => new Vector3(SideCutX(type, b), b.center.Y, b.center.Z),
+            Object_Type.ground_object => b.center + new Vector3(0f, b.extents.Y * 0.4f, 0f),
+            _ => b.center,
+        };
+        var centre = Flat(camera.WorldToScreenPoint(target));
+        var reach = ScreenReach(camera, b) / 2f + SwipeMargin;
+        var along = type switch
+        {
+            Object_Type.leftSide_object or Object_Type.rightSide_object => new Vector2(0f, 1f),
+            Object_Type.ground_object => Vector2.Normalize(new Vector2(1f, 0.35f)),
+            _ => new Vector2(1f, 0f),
+        };
+        return (centre - along * reach, centre + along * reach);
+    }
+
+    // The larger side of the object's picture on the screen, in pixels.
+    private static float ScreenReach(Camera camera, Bounds b)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3(i % 2 == 0 ? b.min.X : b.max.X, i / 2 % 2 == 0 ? b.min.Y : b.max.Y, i / 4 == 0 ? b.min.Z : b.max.Z);
+            var s = camera.WorldToScreenPoint(corner);
+            minX = MathF.Min(minX, s.X);
+            maxX = MathF.Max(maxX, s.X);
+            minY = MathF.Min(minY, s.Y);
+            maxY = MathF.Max(maxY, s.Y);
+        }
+        return MathF.Max(maxX - minX, maxY - minY);
+    }
+
+    private static bool OnScreen(Camera camera, Vector3 world)
+    {
+        var v = camera.WorldToViewportPoint(world);
+        return v.Z > 0f && v.X is > 0.02f and < 0.98f && v.Y is > 0.02f and < 0.98f;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}

@@ -1,0 +1,227 @@
+namespace JarPush.Game.Course;
+
+/// <summary>
+/// Decides each generated level from its number and the generator's seed, so that the levels
+/// rise in difficulty: a longer course, more and larger ant spawners, more kinds of road piece
+/// and frame. Each kind first appears on its own level (the table in <see cref="FirstLevel"/>);
+/// every tenth level is a set-piece (longer, more ants) and the one after it is easier.
+/// Every stretch of road has a frame to cut over the ants coming at the crowd, and every other
+/// one ends calm, with fruit hanging over the road for the jar.
+/// </summary>
+public static class LevelPlanner
+{
+    public const int DefaultSeed = 20;
+
+    /// <summary>The first level on which each road piece or frame may appear.</summary>
+    public static int FirstLevel(CoursePieceKind kind) => kind switch
+    {
+        CoursePieceKind.Bend => 4,
+        CoursePieceKind.Gap => 5,
+        CoursePieceKind.Slope => 7,
+        CoursePieceKind.Narrow => 9,
+        CoursePieceKind.Wide => 12,
+        _ => 0,
+    };
+
+    public static int FirstLevel(CourseFeatureKind kind) => kind switch
+    {
+        CourseFeatureKind.SideFrameLeft or CourseFeatureKind.SideFrameRight => 6,
+        CourseFeatureKind.GroundFrame => 8,
+        CourseFeatureKind.AntGroup => 16,
+        _ => 0,
+    };
+
+    /// <summary>An ant group waits this far beyond its frame, so that its wake line lies before the frame.</summary>
+    public const float AntGroupBeyondFrame = 4f;
+
+    /// <summary>
+    /// Metres of road the jar travels: about 30 s of pushing on the first levels, about 70 s on
+    /// the last; the finish adds up to some 18 s (a blender's juice), inside the 90 s a level may last.
+    /// </summary>
+    public static float Travel(int number)
+    {
+        var travel = 42f + 52f * Difficulty(number);
+        if (IsSetPiece(number)) travel += 6f;
+        if (IsSetPiece(number - 1)) travel -= 6f;
+        return travel;
+    }
+
+    /// <summary>The frames that span the road, under which the ants come at the crowd (a pillar stands beside their way).</summary>
+    public static bool IsFrame(CourseFeatureKind kind) =>
+        kind is CourseFeatureKind.RoofFrame or CourseFeatureKind.SideFrameLeft or CourseFeatureKind.SideFrameRight;
+
+    public static bool IsSetPiece(int number) => number > 0 && number % 10 == 0;
+
+    /// <summary>0 on level 4, 1 on level 50.</summary>
+    public static float Difficulty(int number) => Math.Clamp((number - 4) / 46f, 0f, 1f);
+
+    public static LevelPlan Plan(int number, int seed = DefaultSeed)
+    {
+        var rng = new Random(unchecked(seed * 7919 + number));
+        var d = Difficulty(number);
+        var pieces = new List<CoursePiece> { CoursePiece.Straight(LevelPlan.JarStartDistance + 14f) };
+        var features = new List<CourseFeature>();
+        var frames = 0;
+        // The first frame stands in sight of the start, ten metres before the jar.
+        features.Add(Frame(number, 0, LevelPlan.JarStartDistance + 10f, rng, frames++));
+        var end = LevelPlan.JarStartDistance + Travel(number) + LevelPlan.PathEndMargin;
+        var at = pieces[0].length;
+        float heading = 0f, height = 0f;
+        while (at < end - 12f)
+        {
+            var special = PickSpecial(number, rng, ref heading, ref height, first: pieces.Count == 1);
+            if (special is { } s)
+            {
+                pieces.Add(s);
+                at += s.length;
+            }
+            var stretch = CoursePiece.Straight(rng.Next(12, 17));
+            features.Add(Frame(number, pieces.Count, stretch.length * 0.3f, rng, frames++));
+            if (Pillar(number, pieces.Count, stretch.length * 0.65f, rng, frames == 2) is { } pillar) features.Add(pillar);
+            // Every other stretch ends calm, with fruit for the jar.
+            if (frames % 2 == 0) features.AddRange(Calm(pieces.Count, stretch.length * 0.8f, rng));
+            pieces.Add(stretch);
+            at += stretch.length;
+        }
+        if (height > 0f)
+        {
+            pieces.Add(CoursePiece.Slope(8f, -height));
+            at += 8f;
+        }
+        var last = CoursePiece.Straight(MathF.Max(12f, end - at + 6f));
+        // A long last stretch has its own frame, before the finish.
+        if (last.length >= 14f) features.Add(Frame(number, pieces.Count, last.length * 0.3f, rng, frames++));
+        pieces.Add(last);
+        var pathEnd = last.length - LevelPlan.PathEndMargin;
+        features.Add(IsBlenderLevel(number)
+            ? new CourseFeature(CourseFeatureKind.BlenderFinish, pieces.Count - 1, pathEnd)
+            : new CourseFeature(CourseFeatureKind.FinishLine, pieces.Count - 1, pathEnd - LevelPlan.LineBeforePathEnd));
+        features.Add(new CourseFeature(CourseFeatureKind.FruitList, 0, 0f));
+        features.AddRange(Spawners(number, Runners(number) + Surplus(number), features.Where(f => IsFrame(f.kind)).ToList(), pieces.Count - 1, pathEnd));
+        var theme = LevelTheme.All[(number / 3 + number % 2 * 3) % LevelTheme.All.Length];
+        var fruit = LevelPlan.FruitKinds[number * 3 % LevelPlan.FruitKinds.Length];
+        return new LevelPlan(number, pieces, features, Runners(number), theme, maxVolume: 2f + 2f * d, fruit);
+    }
+
+    /// <summary>The trickling ants start this far before the end of the jar's path (metres).</summary>
+    public const float TrickleBeforePathEnd = 6f;
+
+    /// <summary>Ants that wait beyond the first frame and come for the crowd as the run starts.</summary>
+    public static int FirstWave(int number) => 3 + (int)MathF.Round(2f * Difficulty(number)) + (IsSetPiece(number) ? 2 : 0);
+
+    // Every ant runs back along the course at the crowd, under whatever frame stands before it.
+    // A first wave waits beyond the first frame; beyond each later frame a smaller wave waits, and
+    // all of them come as the run starts, the farther ones later (or, as a group, when the crowd
+    // comes near); the other half of the ants
+    // trickles from the far end of the course over the level's length, so that the crowd meets
+    // ants all the way.
+    private static IEnumerable<CourseFeature> Spawners(int number, int ants, List<CourseFeature> frames, int lastPiece, float pathEnd)
+    {
+        var first = FirstWave(number);
+        yield return Spawner(frames[0], first);
+        var rest = ants - first;
+        var later = frames.Count - 1;
+        var waves = later > 0 ? rest / 2 : 0;
+        for (var k = 0; k < later; k++)
+        {
+            var share = waves / later + (k >= later - waves % later ? 1 : 0);
+            if (share <= 0) continue;
+            // From their level on, every other later wave waits as a group that the crowd wakes.
+            yield return number >= FirstLevel(CourseFeatureKind.AntGroup) && k % 2 == 0
+                ? new CourseFeature(CourseFeatureKind.AntGroup, frames[k + 1].piece, frames[k + 1].along + AntGroupBeyondFrame, count: share)
+                : Spawner(frames[k + 1], share);
+        }
+        var trickle = rest - waves;
+        var seconds = Travel(number) / LevelPlan.JarSpeed - 15f;
+        // Before the finish's own floor, which is ground of its own: ants spawned there could not leave it.
+        yield return new CourseFeature(CourseFeatureKind.AntSpawner, lastPiece, pathEnd - TrickleBeforePathEnd, 0f, trickle, MathF.Round(MathF.Max(1f, seconds / trickle), 1));
+    }
+
+    private static CourseFeature Spawner(CourseFeature frame, int ants) =>
+        new(CourseFeatureKind.AntSpawner, frame.piece, frame.along + 10f, count: ants, delay: 0.4f);
+
+
+    /// <summary>The crowd: 12 runners on the first generated level, 16 on the last.</summary>
+    public static int Runners(int number) => 12 + (int)MathF.Round(4f * Difficulty(number));
+
+    /// <summary>
+    /// Every ant that reaches the crowd costs a runner (and its own life), so more ants than
+    /// runners lose an idle level; the ants beyond the crowd's
+    /// size are what the player must crush, from 1 on the first generated level to 4 on the last,
+    /// 1 more on a set-piece.
+    /// </summary>
+    public static int Surplus(int number) => 1 + (int)MathF.Round(3f * Difficulty(number)) + (IsSetPiece(number) ? 1 : 0);
+
+    /// <summary>Set-pieces and every other level end at a blender, the rest at a finish line.</summary>
+    public static bool IsBlenderLevel(int number) => IsSetPiece(number) || number % 2 == 0;
+
+    // A bend, gap, slope or width change before each stretch, from the kinds this level knows.
+    // The level that brings a new kind shows it first, on an otherwise easy stretch.
+    private static CoursePiece? PickSpecial(int number, Random rng, ref float heading, ref float height, bool first)
+    {
+        var kinds = new List<CoursePieceKind>();
+        foreach (var k in Enum.GetValues<CoursePieceKind>())
+            if (k != CoursePieceKind.Straight && number >= FirstLevel(k)) kinds.Add(k);
+        var fresh = kinds.FindIndex(k => FirstLevel(k) == number);
+        if (!first || fresh < 0)
+        {
+            if (rng.NextDouble() < 0.25) return null;
+            fresh = rng.Next(kinds.Count);
+        }
+        var kind = kinds[fresh];
+        if (height > 0f && kind is CoursePieceKind.Gap or CoursePieceKind.Slope)
+        {
+            var down = CoursePiece.Slope(8f, -height);
+            height = 0f;
+            return down;
+        }
+        switch (kind)
+        {
+            case CoursePieceKind.Bend:
+            {
+                var turn = rng.Next(14, 28) * (rng.Next(2) == 0 ? -1f : 1f);
+                if (MathF.Abs(heading + turn) > 32f) turn = -turn;
+                heading += turn;
+                return CoursePiece.Bend(9f, turn);
+            }
+            case CoursePieceKind.Gap: return CoursePiece.Gap(1.6f);
+            case CoursePieceKind.Slope:
+                height = 1.2f;
+                return CoursePiece.Slope(8f, height);
+            case CoursePieceKind.Narrow: return CoursePiece.Narrow(rng.Next(6, 10));
+            default: return CoursePiece.Wide(rng.Next(8, 12));
+        }
+    }
+
+    // The first wave meets a roof frame, which spans the road; a level's newest frame comes next,
+    // where the ants it misses are few. Roofs come twice as often as side arms.
+    private static CourseFeature Frame(int number, int piece, float along, Random rng, int index)
+    {
+        var frames = new List<CourseFeatureKind> { CourseFeatureKind.RoofFrame, CourseFeatureKind.RoofFrame };
+        foreach (var k in new[] { CourseFeatureKind.SideFrameLeft, CourseFeatureKind.SideFrameRight })
+            if (number >= FirstLevel(k)) frames.Add(k);
+        var frame = index switch
+        {
+            0 => CourseFeatureKind.RoofFrame,
+            1 => frames[^1],
+            _ => frames[rng.Next(frames.Count)],
+        };
+        return new CourseFeature(frame, piece, along);
+    }
+
+    // A pillar beside the crowd's way crushes little: it stands in addition to a stretch's frame,
+    // always on the level that brings it, on every third stretch after.
+    private static CourseFeature? Pillar(int number, int piece, float along, Random rng, bool firstStretch)
+    {
+        if (number < FirstLevel(CourseFeatureKind.GroundFrame)) return null;
+        if (!(number == FirstLevel(CourseFeatureKind.GroundFrame) && firstStretch) && rng.Next(3) != 0) return null;
+        return new CourseFeature(CourseFeatureKind.GroundFrame, piece, along, 1.6f * (rng.Next(2) == 0 ? -1f : 1f));
+    }
+
+    private static IEnumerable<CourseFeature> Calm(int piece, float middle, Random rng)
+    {
+        yield return new CourseFeature(CourseFeatureKind.HangingFruit, piece, middle);
+        var side = rng.Next(2) == 0 ? -1f : 1f;
+        yield return new CourseFeature(CourseFeatureKind.SideFruit, piece, middle + 3f, lateral: 2.9f * side);
+    }
+}

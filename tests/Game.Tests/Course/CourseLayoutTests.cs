@@ -1,0 +1,94 @@
+using System.Numerics;
+using JarPush.Engine.Navigation;
+using JarPush.Game.Course;
+
+namespace JarPush.Game.Tests.Course;
+
+public class CourseLayoutTests
+{
+    private static readonly Vector3 Start = new(0f, 0f, -6f);
+
+    public static TheoryData<string, CoursePiece[]> Courses => new()
+    {
+        { "straight, bend, straight", [CoursePiece.Straight(10), CoursePiece.Bend(9, 25), CoursePiece.Straight(10)] },
+        { "bends both ways", [CoursePiece.Straight(5), CoursePiece.Bend(9, -20), CoursePiece.Bend(9, 30), CoursePiece.Straight(5)] },
+        { "slope up, level, slope down", [CoursePiece.Straight(8), CoursePiece.Slope(8, 1.2f), CoursePiece.Straight(6), CoursePiece.Slope(8, -1.2f), CoursePiece.Straight(6)] },
+        { "narrow and wide after a bend", [CoursePiece.Straight(8), CoursePiece.Bend(9, 20), CoursePiece.Narrow(6), CoursePiece.Straight(6), CoursePiece.Wide(8), CoursePiece.Straight(6)] },
+        { "a gap between bends", [CoursePiece.Straight(8), CoursePiece.Bend(9, 15), CoursePiece.Gap(1.6f), CoursePiece.Bend(9, -15), CoursePiece.Straight(8)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void Each_piece_begins_where_the_one_before_ends_and_a_gap_spans_the_break(string name, CoursePiece[] pieces)
+    {
+        var layout = new CourseLayout(pieces, Start);
+        Assert.Equal(Start, layout.segments[0].start);
+        var gap = 0;
+        for (var i = 1; i < layout.segments.Count; i++)
+        {
+            var before = layout.segments[i - 1];
+            var next = layout.segments[i];
+            Assert.True(next.piece >= before.piece, name);
+            if (before.end == next.start) continue;
+            // The only breaks in the road are the gaps, in order.
+            var (gapStart, gapEnd, _) = layout.gaps[gap++];
+            Assert.Equal(before.end, gapStart);
+            Assert.Equal(next.start, gapEnd);
+        }
+        Assert.Equal(layout.gaps.Count, gap);
+    }
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void The_jar_path_runs_through_every_piece_in_order_and_is_as_long_as_the_course(string name, CoursePiece[] pieces)
+    {
+        var layout = new CourseLayout(pieces, Start);
+        var line = layout.CentreLine();
+        var total = 0f;
+        for (var i = 1; i < line.Count; i++) total += Vector3.Distance(line[i - 1], line[i]);
+        Assert.Equal(layout.length, total, 3);
+        foreach (var s in layout.segments) Assert.Contains(s.end, line);
+        // Pieces start further along the path the later they come.
+        for (var i = 1; i < pieces.Length; i++) Assert.True(layout.DistanceAtPiece(i) > layout.DistanceAtPiece(i - 1), $"{name}: piece {i}");
+        Assert.Equal(line[^1], layout.PoseAt(layout.length + 5f).position);
+    }
+
+    [Fact]
+    public void A_bend_turns_the_heading_by_its_angle_and_meets_its_neighbours_straight()
+    {
+        var layout = new CourseLayout([CoursePiece.Straight(10), CoursePiece.Bend(9, 24), CoursePiece.Straight(10)], Start);
+        var bend = layout.segments.Where(s => s.kind == CoursePieceKind.Bend).ToList();
+        Assert.Equal(CourseLayout.BendChords + 2, bend.Count);
+        Assert.Equal(0f, bend[0].yawDegrees, 3);
+        Assert.Equal(24f, bend[^1].yawDegrees, 3);
+        Assert.Equal(24f, layout.segments[^1].yawDegrees, 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void The_navigation_strips_and_gap_links_make_one_walkable_way_from_start_to_end(string name, CoursePiece[] pieces)
+    {
+        var layout = new CourseLayout(pieces, Start);
+        var builder = new NavMeshBuilder();
+        foreach (var (points, width) in layout.NavigationStrips()) builder.AddStrip(points, width);
+        foreach (var link in layout.links) builder.AddLink(link.start, link.end, bidirectional: false);
+        var mesh = builder.Build();
+        foreach (var link in layout.links)
+        {
+            Assert.True(mesh.IsOnMesh(link.start), $"{name}: a link starts off the road at {link.start}");
+            Assert.True(mesh.IsOnMesh(link.end), $"{name}: a link lands off the road at {link.end}");
+        }
+        var path = new NavPath();
+        var end = layout.PoseAt(layout.length - 1f).position;
+        Assert.True(mesh.CalculatePath(layout.PoseAt(1f).position, end, path), name);
+        Assert.Equal(NavPathStatus.Complete, path.status);
+        Assert.True(Vector3.Distance(end, path.corners[^1]) < 0.01f, name);
+    }
+
+    [Fact]
+    public void A_piece_without_length_is_refused_naming_it()
+    {
+        var e = Assert.Throws<ArgumentException>(() => new CourseLayout([CoursePiece.Straight(5), CoursePiece.Bend(0, 10)], Start));
+        Assert.Contains("course piece 1 (Bend)", e.Message);
+    }
+}

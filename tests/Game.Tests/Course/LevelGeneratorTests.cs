@@ -1,0 +1,114 @@
+using JarPush.Engine.Data;
+using JarPush.Game.Course;
+
+namespace JarPush.Game.Tests.Course;
+
+public class LevelGeneratorTests
+{
+    private const int First = 4, Last = 50;
+
+    /// <summary>The jar's speed along its path in the shipped jar template, metres a second.</summary>
+    private const float JarSpeed = 1.4f;
+
+    private static IEnumerable<LevelPlan> Plans() => Enumerable.Range(First, Last - First + 1).Select(n => LevelPlanner.Plan(n));
+
+    [Fact]
+    public void The_checked_in_levels_are_what_the_generator_writes()
+    {
+        GameAssembly.SetUp();
+        var stale = new List<int>();
+        for (var n = First; n <= Last; n++)
+        {
+            var shipped = File.ReadAllText(Path.Combine(Resources.root, "Levels", $"Level_{n}.json"));
+            if (shipped != LevelWriter.Write(LevelPlanner.Plan(n), LevelPlanner.DefaultSeed)) stale.Add(n);
+        }
+        Assert.True(stale.Count == 0, $"levels {string.Join(", ", stale)} differ from the generator's output: run generate-levels");
+    }
+
+    [Fact]
+    public void The_same_seed_plans_the_same_level_and_another_seed_another()
+    {
+        Assert.Equal(LevelWriter.Write(LevelPlanner.Plan(17, 5), 5), LevelWriter.Write(LevelPlanner.Plan(17, 5), 5));
+        Assert.NotEqual(LevelWriter.Write(LevelPlanner.Plan(17, 5), 5), LevelWriter.Write(LevelPlanner.Plan(17, 6), 6));
+    }
+
+    [Fact]
+    public void Every_level_has_30_to_72_seconds_of_jar_travel_and_the_last_ones_are_longer_than_the_first()
+    {
+        foreach (var plan in Plans())
+        {
+            var seconds = LevelPlanner.Travel(plan.number) / JarSpeed;
+            // The finish takes up to some 18 s more (a blender's juice): a level lasts 30-90 s.
+            Assert.InRange(seconds, 30f, 72f);
+            var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
+            Assert.True(layout.length >= LevelPlan.JarStartDistance + LevelPlanner.Travel(plan.number), $"level {plan.number}: the road is shorter than the jar's travel");
+        }
+        Assert.True(LevelPlanner.Travel(Last) > LevelPlanner.Travel(First) * 2f);
+    }
+
+    [Fact]
+    public void Each_kind_of_piece_and_frame_first_appears_on_its_own_level_and_first_on_that_course()
+    {
+        var seenPieces = new HashSet<CoursePieceKind> { CoursePieceKind.Straight };
+        var seenFrames = new HashSet<CourseFeatureKind>();
+        foreach (var plan in Plans())
+        {
+            foreach (var piece in plan.pieces)
+            {
+                Assert.True(plan.number >= LevelPlanner.FirstLevel(piece.kind), $"level {plan.number} has a {piece.kind} too early");
+                seenPieces.Add(piece.kind);
+            }
+            foreach (var f in plan.features) seenFrames.Add(f.kind);
+            foreach (var kind in Enum.GetValues<CoursePieceKind>().Where(k => LevelPlanner.FirstLevel(k) == plan.number))
+                Assert.Equal(kind, plan.pieces[1].kind);
+            foreach (var kind in Enum.GetValues<CourseFeatureKind>().Where(k => LevelPlanner.FirstLevel(k) == plan.number && k != CourseFeatureKind.SideFrameLeft))
+                Assert.Contains(plan.features, f => f.kind == kind);
+        }
+        Assert.Equal(Enum.GetValues<CoursePieceKind>().Length, seenPieces.Count);
+        Assert.Equal(Enum.GetValues<CourseFeatureKind>().Length, seenFrames.Count);
+    }
+
+    [Fact]
+    public void Consecutive_levels_differ_in_theme_and_fruit_and_every_theme_fruit_and_finish_is_used()
+    {
+        var plans = Plans().ToList();
+        for (var i = 1; i < plans.Count; i++)
+        {
+            Assert.NotEqual(plans[i - 1].theme, plans[i].theme);
+            Assert.NotEqual(plans[i - 1].fruit, plans[i].fruit);
+        }
+        Assert.Equal(LevelTheme.All.Length, plans.Select(p => p.theme).Distinct().Count());
+        Assert.Equal(LevelPlan.FruitKinds.Length, plans.Select(p => p.fruit).Distinct().Count());
+        foreach (var plan in plans)
+        {
+            // One finish, at the end of the jar's path: the blender on it, the line a little before.
+            var finish = Assert.Single(plan.features, f => f.kind is CourseFeatureKind.FinishLine or CourseFeatureKind.BlenderFinish);
+            var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
+            var pathEnd = layout.length - LevelPlan.PathEndMargin;
+            var expected = finish.kind == CourseFeatureKind.BlenderFinish ? pathEnd : pathEnd - LevelPlan.LineBeforePathEnd;
+            Assert.Equal(expected, layout.DistanceAtPiece(finish.piece) + finish.along, 2);
+        }
+        Assert.InRange(plans.Count(p => LevelPlanner.IsBlenderLevel(p.number)), plans.Count / 3, plans.Count * 2 / 3);
+    }
+
+    [Fact]
+    public void Every_level_has_more_ants_than_runners_and_a_frame_to_cut_before_the_crowd_all_the_way()
+    {
+        static int Ants(LevelPlan p) => p.features.Where(f => f.kind is CourseFeatureKind.AntSpawner or CourseFeatureKind.AntGroup).Sum(f => f.count);
+        var plans = Plans().ToList();
+        Assert.True(Ants(plans[^1]) - plans[^1].runners > Ants(plans[0]) - plans[0].runners + 2);
+        foreach (var plan in plans)
+        {
+            Assert.Equal(plan.runners + LevelPlanner.Surplus(plan.number), Ants(plan));
+            var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
+            float At(CourseFeature f) => layout.DistanceAtPiece(f.piece) + f.along;
+            var frames = plan.features.Where(f => LevelPlanner.IsFrame(f.kind)).Select(At).ToList();
+            // The start camera shows about 16 m ahead of the jar: the first frame is in sight, and
+            // each next one comes into sight before the crowd is far past the one before.
+            Assert.InRange(frames[0] - LevelPlan.JarStartDistance, 4f, 16f);
+            for (var i = 1; i < frames.Count; i++) Assert.InRange(frames[i] - frames[i - 1], 6f, 28f);
+            foreach (var spawner in plan.features.Where(f => f.kind is CourseFeatureKind.AntSpawner or CourseFeatureKind.AntGroup))
+                Assert.True(At(spawner) > frames[0] + 5f, $"level {plan.number}: ants start before the first frame");
+        }
+    }
+}
