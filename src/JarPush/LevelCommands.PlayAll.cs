@@ -102,7 +102,7 @@ public static partial class LevelCommands
             {
                 // A frame that throws ends this run, not the table: the row says so and the next run starts afresh.
                 errors++;
-                Console.Error.WriteLine($"level {level} {mode} seed {seed}: the frame threw at {Time.timeAsDouble:0.00} s: {e.GetType().Name}: {e.Message}{NotFinite(runner.scene)}");
+                Console.Error.WriteLine($"level {level} {mode} seed {seed}: the frame threw at {Time.timeAsDouble:0.00} s: {e.GetType().Name}: {e.Message}{NotFinite(runner.scene)}\n{e.StackTrace}");
             }
             if (runner.sceneLoadError is not null) errors++;
             maxVolume = Game.Jar.JarContainer.instance?.maxVolume ?? 0;

@@ -387,6 +387,7 @@ public sealed partial class PhysicsWorld
                 b.appliedDamping = damping;
             }
             PreparePose(b, jb, dt);
+            if (!b.isKinematic) LimitSpeed(jb);
             b.stepVelocity = b.velocity;
             b.stepAngularVelocity = b.angularVelocity;
             var fast = b.continuousDetection && !b.isKinematic && b.stepVelocity.LengthSquared() > CcdSpeed * CcdSpeed;
@@ -396,6 +397,25 @@ public sealed partial class PhysicsWorld
                 b.ccdOn = fast;
             }
         }
+    }
+
+    // A solver blow-up (a sliver of a cut part wedged between contacts) grows from step to step until
+    // it is NaN, which the collision library refuses with an exception; nothing in play moves near these.
+    private const float MaxSpeed = 100f;
+    private const float MaxAngularSpeed = 50f;
+
+    private static void LimitSpeed(Jitter2.Dynamics.RigidBody jb)
+    {
+        if (Limited(jb.Velocity, MaxSpeed) is { } v) jb.Velocity = v;
+        if (Limited(jb.AngularVelocity, MaxAngularSpeed) is { } w) jb.AngularVelocity = w;
+    }
+
+    private static JVector? Limited(JVector value, float max)
+    {
+        Vector3 v = value;
+        var squared = v.LengthSquared();
+        if (!float.IsFinite(squared)) return JVector.Zero;
+        return squared > max * max ? (JVector)(v * (max / MathF.Sqrt(squared))) : null;
     }
 
     private static void PreparePose(RigidBody b, Jitter2.Dynamics.RigidBody jb, float dt)

@@ -24,6 +24,28 @@ public class RigidBodyTests
         Assert.InRange(moved.Y, -1.4f, -1.0f);
     }
 
+    // A runaway body (a solver blow-up) is held to sane speeds, and a non-number speed is stopped,
+    // instead of turning into NaN that the collision library refuses.
+    [Theory]
+    [InlineData(1e9f, 0f, 100f, 0f)]
+    [InlineData(0f, 1e9f, 0f, 50f)]
+    [InlineData(float.NaN, float.NaN, 0f, 0f)]
+    [InlineData(20f, 10f, 20f, 10f)]
+    public void A_dynamic_body_is_held_to_sane_speeds(float speed, float spin, float maxSpeed, float maxSpin)
+    {
+        using var world = PhysicsScene.NewWorld();
+        var box = PhysicsScene.FallingBox("box", new Vector3(0f, 50f, 0f));
+        var body = box.GetComponent<RigidBody>()!;
+        body.useGravity = false;
+        world.Step();
+        body.velocity = new Vector3(speed, 0f, 0f);
+        body.angularVelocity = new Vector3(0f, spin, 0f);
+        world.Step(3);
+        Assert.True(float.IsFinite(box.transform.position.X), $"the box is at {box.transform.position}");
+        Assert.InRange(body.velocity.Length(), maxSpeed * 0.95f, maxSpeed * 1.01f + 1e-3f);
+        Assert.InRange(body.angularVelocity.Length(), maxSpin * 0.95f, maxSpin * 1.01f + 1e-3f);
+    }
+
     [Fact]
     public void A_resting_kinematic_body_switched_to_dynamic_falls_and_one_with_velocities_zeroed_starts_still()
     {
