@@ -21,29 +21,36 @@ public static partial class LevelCommands
 
     /// <summary>
     /// Plays each level of the range headless, in this process, one run after another: the bot
-    /// once per seed, then idle once. One table row per run; exit 1 if any run broke a rule.
+    /// once per seed, then idle once. One table row per run. A level passes when the bot wins it
+    /// with at least one seed (a win proves it can be won; a lost seed stays in the table as the
+    /// level's margin) and idle play breaks no rule; any error fails the level. Exit 1 if one fails.
     /// </summary>
     private static int PlayAll(int from, int to, int seeds, float limit)
     {
         Console.WriteLine(LevelRun.Header);
-        var failures = 0;
+        var failedLevels = 0;
         for (var level = from; level <= to; level++)
         {
-            for (var s = 1; s <= seeds; s++) failures += Report(PlayOnce(level, "bot", s, limit));
-            failures += Report(PlayOnce(level, "idle", 1, limit));
+            var botWon = false;
+            var failed = false;
+            for (var s = 1; s <= seeds; s++)
+            {
+                var run = PlayOnce(level, "bot", s, limit);
+                var problem = Problem(run);
+                Console.WriteLine(run.Row(problem));
+                botWon |= problem is null;
+                failed |= run.errors > 0;
+            }
+            var idle = PlayOnce(level, "idle", 1, limit);
+            var idleProblem = Problem(idle);
+            Console.WriteLine(idle.Row(idleProblem));
+            if (failed || !botWon || idleProblem is not null) failedLevels++;
         }
-        Console.WriteLine(failures == 0 ? $"levels {from} to {to}: all runs as they should be" : $"levels {from} to {to}: {failures} runs not as they should be");
-        return failures == 0 ? 0 : 1;
+        Console.WriteLine(failedLevels == 0 ? $"levels {from} to {to}: every level as it should be" : $"levels {from} to {to}: {failedLevels} levels not as they should be");
+        return failedLevels == 0 ? 0 : 1;
     }
 
-    private static int Report(LevelRun run)
-    {
-        var problem = Problem(run);
-        Console.WriteLine(run.Row(problem));
-        return problem is null ? 0 : 1;
-    }
-
-    /// <summary>What is wrong with a run, or null: the bot must win within the play time, idle play must lose where ants come, nothing may fail.</summary>
+    /// <summary>What is wrong with a run, or null: the bot must win within the play time, idle play must lose where ants can bite every runner, nothing may fail.</summary>
     public static string? Problem(LevelRun run)
     {
         if (run.errors > 0) return $"{run.errors} errors logged";
@@ -53,7 +60,8 @@ public static partial class LevelCommands
             if (run.level != TutorialLevel && run.playTime is < ShortestPlay or > LongestPlay) return $"play time outside {ShortestPlay:0}-{LongestPlay:0} s";
             return null;
         }
-        if (run.level == TutorialLevel || run.antsSeen == 0) return null;
+        // Each bite costs its ant: with fewer ants than runners, doing nothing may win.
+        if (run.level == TutorialLevel || run.antsSeen < run.runnersStarted) return null;
         return run.outcome == "lost" ? null : "idle play was not lost";
     }
 
