@@ -399,6 +399,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // A place or turn that is not a number (or a zero turn) would make the body NaN, which the
+    // collision library refuses with an exception: the body stands still at its last good pose.
+    private static bool UsablePose(RigidBody b, Jitter2.Dynamics.RigidBody jb)
+    {
+        var (position, rotation) = (b.transform.position, b.transform.rotation);
+        if (float.IsFinite(position.X + position.Y + position.Z) && rotation.LengthSquared() is > 0.5f and < 2f) return true;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        Platform.Log.Once("physics-pose:" + b.sceneObject.path, Platform.LogLevel.Warning,
+            $"'{b.sceneObject.path}' was given a position {position} and rotation {rotation} the physics cannot use; its body keeps its last pose");
+        return false;
+    }
+
     // A solver blow-up (a sliver of a cut part wedged between contacts) grows from step to step until
     // it is NaN, which the collision library refuses with an exception; nothing in play moves near these.
     private const float MaxSpeed = 100f;
@@ -428,11 +441,13 @@ public sealed partial class PhysicsWorld
             // At rest for a whole window: nothing to do until the transform moves.
             if (!moved && !b.following && b.stillSteps > KinematicWindow) return;
             b.seenVersion = version;
+            if (!UsablePose(b, jb)) return;
             Follow(b, jb, t, dt);
             return;
         }
         if (version == b.seenVersion) return;
         b.seenVersion = version;
+        if (!UsablePose(b, jb)) return;
         var rot = t.rotation;
         var target = t.position + Vector3.Transform(b.centerOfMassLocal, rot);
         if (PhysicsMath.Near(target, jb.Position, PoseEpsilon) && PhysicsMath.Near(rot, jb.Orientation, PoseEpsilon)) return;

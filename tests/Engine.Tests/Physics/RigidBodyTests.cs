@@ -46,6 +46,29 @@ public class RigidBodyTests
         Assert.InRange(body.angularVelocity.Length(), maxSpin * 0.95f, maxSpin * 1.01f + 1e-3f);
     }
 
+    // A body given a place that is not a number, or a zero turn, keeps its last good pose with one
+    // warning, and the physics step goes on (the collision library throws on NaN).
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_body_given_an_unusable_pose_keeps_its_last_one_and_the_step_goes_on(bool kinematic, bool zeroTurn)
+    {
+        using var world = PhysicsScene.NewWorld();
+        using var log = new Platform.LogCapture();
+        PhysicsScene.Ground();
+        var agent = PhysicsScene.Agent("agent", new Vector3(0f, 0f, 0f));
+        var other = PhysicsScene.Agent("other", new Vector3(0.3f, 0f, 0f));
+        agent.GetComponent<RigidBody>()!.isKinematic = kinematic;
+        world.StepSeconds(0.2f);
+        if (zeroTurn) agent.transform.rotation = default;
+        else agent.transform.position = new Vector3(float.NaN, 0f, 0f);
+        world.StepSeconds(0.5f);
+        Assert.True(float.IsFinite(other.transform.position.X));
+        Assert.Single(log.warnings, w => w.Contains("'agent'") && w.Contains("the physics cannot use"));
+    }
+
     [Fact]
     public void A_resting_kinematic_body_switched_to_dynamic_falls_and_one_with_velocities_zeroed_starts_still()
     {
