@@ -99,7 +99,7 @@ public class LevelGeneratorTests
         Assert.True(Ants(plans[^1]) - plans[^1].runners > Ants(plans[0]) - plans[0].runners + 2);
         foreach (var plan in plans)
         {
-            Assert.Equal(plan.runners + LevelPlanner.Surplus(plan.number), Ants(plan));
+            Assert.Equal(plan.runners + LevelPlanner.Surplus(plan.number) + LevelPlanner.ExtraAnts(plan.features), Ants(plan));
             var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
             float At(CourseFeature f) => layout.DistanceAtPiece(f.piece) + f.along;
             var frames = plan.features.Where(f => LevelPlanner.IsFrame(f.kind)).Select(At).ToList();
