@@ -423,6 +423,12 @@ public sealed partial class PhysicsWorld
         if (Limited(jb.AngularVelocity, MaxAngularSpeed) is { } w) jb.AngularVelocity = w;
     }
 
+    /// <summary>Metres from the origin past which a body has left any level: only a blow-up gets there.</summary>
+    private const float WorldReach = 100_000f;
+
+    private static bool BlownUp(Vector3 pos, Quaternion rot) =>
+        !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W) || !(pos.LengthSquared() < WorldReach * WorldReach);
+
     private static JVector? Limited(JVector value, float max)
     {
         Vector3 v = value;
@@ -520,6 +526,17 @@ public sealed partial class PhysicsWorld
             Quaternion rot = jb.Orientation;
             var pos = (Vector3)jb.Position - Vector3.Transform(b.centerOfMassLocal, rot);
             var t = b.transform;
+            if (BlownUp(pos, rot))
+            {
+                // The speed limit did not hold it (a degenerate sliver): put it back at its last
+                // pose, at rest, before the collision library meets the NaN and throws.
+                var last = t.rotation;
+                jb.Position = t.position + Vector3.Transform(b.centerOfMassLocal, last);
+                jb.Orientation = last;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                continue;
+            }
             t.SetPositionAndRotation(pos, rot);
             b.seenVersion = t.version;
         }

@@ -18,6 +18,12 @@ public enum CourseFeatureKind
     AntSpawner,
     /// <summary>Ants waiting before their nest until the crowd crosses the line in front of them.</summary>
     AntGroup,
+    /// <summary>A pit of spikes at the road's edge: a runner or ant that strays into it dies.</summary>
+    SpikePit,
+    /// <summary>Cracked boards at the road's edge that hold a runner but throw an ant off the course.</summary>
+    WeakBridge,
+    /// <summary>Runners waiting beside the road until the crowd comes by: then they join it.</summary>
+    RunnerGroup,
     /// <summary>The level's fruit kind, which dresses every fruit placeholder.</summary>
     FruitList,
     /// <summary>The finish line, a little before the end of the jar's path: won when every runner has crossed.</summary>

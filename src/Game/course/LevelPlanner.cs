@@ -27,6 +27,9 @@ public static class LevelPlanner
     {
         CourseFeatureKind.SideFrameLeft or CourseFeatureKind.SideFrameRight => 6,
         CourseFeatureKind.GroundFrame => 8,
+        CourseFeatureKind.SpikePit => 11,
+        CourseFeatureKind.WeakBridge => 13,
+        CourseFeatureKind.RunnerGroup => 15,
         CourseFeatureKind.AntGroup => 16,
         _ => 0,
     };
@@ -77,9 +80,17 @@ public static class LevelPlanner
             }
             var stretch = CoursePiece.Straight(rng.Next(12, 17));
             features.Add(Frame(number, pieces.Count, stretch.length * 0.3f, rng, frames++));
-            if (Pillar(number, pieces.Count, stretch.length * 0.65f, rng, frames == 2) is { } pillar) features.Add(pillar);
-            // Every other stretch ends calm, with fruit for the jar.
-            if (frames % 2 == 0) features.AddRange(Calm(pieces.Count, stretch.length * 0.8f, rng));
+            var pillar = Pillar(number, pieces.Count, stretch.length * 0.65f, rng, frames == 2);
+            if (pillar is { } p) features.Add(p);
+            // Every other stretch ends calm, with fruit for the jar (and on the first, runners
+            // waiting to join the crowd); the others may end in a hazard at the road's edge.
+            if (frames % 2 == 0)
+            {
+                features.AddRange(Calm(pieces.Count, stretch.length * 0.8f, rng));
+                if (frames == 2 && number >= FirstLevel(CourseFeatureKind.RunnerGroup))
+                    features.Add(new CourseFeature(CourseFeatureKind.RunnerGroup, pieces.Count, stretch.length * 0.5f, AwayFrom(pillar, rng) * 2.3f, RunnerGroupSize));
+            }
+            else if (Hazard(number, pieces.Count, stretch.length - HazardHalfDepth, pillar, rng, frames == 3) is { } hazard) features.Add(hazard);
             pieces.Add(stretch);
             at += stretch.length;
         }
@@ -97,7 +108,7 @@ public static class LevelPlanner
             ? new CourseFeature(CourseFeatureKind.BlenderFinish, pieces.Count - 1, pathEnd)
             : new CourseFeature(CourseFeatureKind.FinishLine, pieces.Count - 1, pathEnd - LevelPlan.LineBeforePathEnd));
         features.Add(new CourseFeature(CourseFeatureKind.FruitList, 0, 0f));
-        features.AddRange(Spawners(number, Runners(number) + Surplus(number), features.Where(f => IsFrame(f.kind)).ToList(), pieces.Count - 1, pathEnd));
+        features.AddRange(Spawners(number, Runners(number) + Surplus(number), ExtraAnts(features), features.Where(f => IsFrame(f.kind)).ToList(), pieces.Count - 1, pathEnd));
         var theme = LevelTheme.All[(number / 3 + number % 2 * 3) % LevelTheme.All.Length];
         var fruit = LevelPlan.FruitKinds[number * 3 % LevelPlan.FruitKinds.Length];
         return new LevelPlan(number, pieces, features, Runners(number), theme, maxVolume: 2f + 2f * d, fruit);
@@ -115,10 +126,12 @@ public static class LevelPlanner
     // comes near); the other half of the ants
     // trickles from the far end of the course over the level's length, so that the crowd meets
     // ants all the way.
-    private static IEnumerable<CourseFeature> Spawners(int number, int ants, List<CourseFeature> frames, int lastPiece, float pathEnd)
+    // The ants for the runners a group adds and those a bridge throws off come with the first wave,
+    // so that they reach an idle crowd before the finish does.
+    private static IEnumerable<CourseFeature> Spawners(int number, int ants, int extra, List<CourseFeature> frames, int lastPiece, float pathEnd)
     {
         var first = FirstWave(number);
-        yield return Spawner(frames[0], first);
+        yield return Spawner(frames[0], first + extra);
         var rest = ants - first;
         var later = frames.Count - 1;
         var waves = later > 0 ? rest / 2 : 0;
@@ -151,6 +164,26 @@ public static class LevelPlanner
     /// 1 more on a set-piece.
     /// </summary>
     public static int Surplus(int number) => 1 + (int)MathF.Round(3f * Difficulty(number)) + (IsSetPiece(number) ? 1 : 0);
+
+    /// <summary>The runners a waiting group adds to the crowd (its template's).</summary>
+    public const int RunnerGroupSize = 4;
+
+    /// <summary>
+    /// Ants beyond <see cref="Surplus"/>: one for each runner waiting to join the crowd, and
+    /// <see cref="BridgeToll"/> for each weak bridge.
+    /// </summary>
+    public static int ExtraAnts(IEnumerable<CourseFeature> features) => features.Sum(f => f.kind switch
+    {
+        CourseFeatureKind.RunnerGroup => f.count,
+        CourseFeatureKind.WeakBridge => BridgeToll,
+        _ => 0,
+    });
+
+    /// <summary>About as many ants as a weak bridge throws off of those coming at an idle crowd over it.</summary>
+    public const int BridgeToll = 4;
+
+    /// <summary>Set-pieces send jointed ants as well as plain ones from their spawners.</summary>
+    public static bool HasJointedAnts(int number) => IsSetPiece(number);
 
     /// <summary>Set-pieces and every other level end at a blender, the rest at a finish line.</summary>
     public static bool IsBlenderLevel(int number) => IsSetPiece(number) || number % 2 == 0;
@@ -217,6 +250,32 @@ public static class LevelPlanner
         if (!(number == FirstLevel(CourseFeatureKind.GroundFrame) && firstStretch) && rng.Next(3) != 0) return null;
         return new CourseFeature(CourseFeatureKind.GroundFrame, piece, along, 1.6f * (rng.Next(2) == 0 ? -1f : 1f));
     }
+
+    /// <summary>Metres a hazard reaches along the road either side of its middle, with a margin: it ends inside its stretch.</summary>
+    public const float HazardHalfDepth = 1.4f;
+
+    // A spike pit or weak bridge at the road's edge near a stretch's end, away from its pillar:
+    // the crowd runs past a pit, and only the strays die. Always on the level that brings a kind,
+    // on about every other such stretch after.
+    private static CourseFeature? Hazard(int number, int piece, float along, CourseFeature? pillar, Random rng, bool firstStretch)
+    {
+        var kinds = new[] { CourseFeatureKind.SpikePit, CourseFeatureKind.WeakBridge }.Where(k => number >= FirstLevel(k)).ToList();
+        if (kinds.Count == 0) return null;
+        var fresh = kinds.FindIndex(k => FirstLevel(k) == number);
+        if (!(firstStretch && fresh >= 0))
+        {
+            if (rng.Next(2) == 0) return null;
+            fresh = rng.Next(kinds.Count);
+        }
+        var kind = kinds[fresh];
+        // The pit's rim stays on the road; the bridge's boards reach its edge, so that an ant thrown off lands beside it.
+        var lateral = kind == CourseFeatureKind.SpikePit ? 2.4f : 2f;
+        return new CourseFeature(kind, piece, along, AwayFrom(pillar, rng) * lateral);
+    }
+
+    // The side of the road away from a pillar, or either side when there is none.
+    private static float AwayFrom(CourseFeature? pillar, Random rng) =>
+        pillar is { } p ? -MathF.Sign(p.lateral) : rng.Next(2) == 0 ? -1f : 1f;
 
     private static IEnumerable<CourseFeature> Calm(int piece, float middle, Random rng)
     {

@@ -65,6 +65,11 @@ public static partial class LevelWriter
                 case CourseFeatureKind.AntGroup:
                     lines.Add($"{{ \"id\": \"antGroup{n}\", \"template\": \"Prefabs/AntGroup\", \"position\": {V(pose.Offset(f.lateral))}, {rotation},\n      \"components\": [{{ \"type\": \"EnemyBurstSpawn\", \"burstSpawnCount\": {f.count} }}] }}");
                     break;
+                case CourseFeatureKind.SpikePit or CourseFeatureKind.WeakBridge or CourseFeatureKind.RunnerGroup:
+                    // A bridge throws ants to its right: on the road's left it is turned round, so they land off the road.
+                    var turn = f.kind == CourseFeatureKind.WeakBridge && f.lateral < 0f ? 180f : 0f;
+                    lines.Add($"{{ \"id\": \"{Id(f.kind)}{n}\", \"template\": \"Prefabs/{f.kind}\", \"position\": {V(pose.Offset(f.lateral))}, \"rotation\": [0, {F(pose.yawDegrees + turn)}, 0] }}");
+                    break;
                 case CourseFeatureKind.FruitList:
                     lines.Add($"{{ \"id\": \"fruitList\", \"name\": \"PrefabList\", \"components\": [{FruitList(plan.fruit)}] }}");
                     break;
@@ -72,7 +77,7 @@ public static partial class LevelWriter
                     lines.Add($"{{ \"id\": \"finish\", \"template\": \"Prefabs/{f.kind}\", \"position\": {V(pose.position)}, {rotation} }}");
                     break;
                 case CourseFeatureKind.AntSpawner:
-                    lines.Add($"{{ \"id\": \"ants{n}\", \"name\": \"AntSpawner\", \"position\": {V(pose.Offset(f.lateral))}, {rotation},\n      \"components\": [{{ \"type\": \"EnemySpawner\", \"spawnPos\": {{\"ref\": \"ants{n}\"}}, \"numberOfEnemiesToSpawn\": {f.count}, \"SpawnDelay\": {F(f.delay)}, \"EnemyPrefabs\": [{{\"asset\": \"Prefabs/Ant\"}}] }}] }}");
+                    lines.Add($"{{ \"id\": \"ants{n}\", \"name\": \"AntSpawner\", \"position\": {V(pose.Offset(f.lateral))}, {rotation},\n      \"components\": [{{ \"type\": \"EnemySpawner\", \"spawnPos\": {{\"ref\": \"ants{n}\"}}, \"numberOfEnemiesToSpawn\": {f.count}, \"SpawnDelay\": {F(f.delay)}, \"EnemyPrefabs\": [{AntTemplates(plan.number)}] }}] }}");
                     break;
                 default:
                     lines.Add($"{{ \"id\": \"{Id(f.kind)}{n}\", \"template\": \"Prefabs/Course/{f.kind}\", \"position\": {V(pose.Offset(f.lateral))}, {rotation} }}");
@@ -85,8 +90,15 @@ public static partial class LevelWriter
     {
         CourseFeatureKind.HangingFruit => "hanging",
         CourseFeatureKind.GroundFrame => "pillar",
+        CourseFeatureKind.SpikePit => "spikes",
+        CourseFeatureKind.WeakBridge => "bridge",
+        CourseFeatureKind.RunnerGroup => "runnerGroup",
         _ => "frame",
     };
+
+    private static string AntTemplates(int number) => LevelPlanner.HasJointedAnts(number)
+        ? "{\"asset\": \"Prefabs/Ant\"}, {\"asset\": \"Prefabs/AntJointed\"}"
+        : "{\"asset\": \"Prefabs/Ant\"}";
 
     // The crowd waits in rows of four just behind the jar.
     private static void Runners(List<string> lines, CourseLayout layout, int runners)

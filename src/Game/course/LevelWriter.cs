@@ -21,6 +21,7 @@ public static partial class LevelWriter
         CourseFeatureKind.RoofFrame, CourseFeatureKind.SideFrameLeft, CourseFeatureKind.SideFrameRight,
         CourseFeatureKind.GroundFrame, CourseFeatureKind.HangingFruit, CourseFeatureKind.SideFruit,
         CourseFeatureKind.AntSpawner, CourseFeatureKind.AntGroup,
+        CourseFeatureKind.SpikePit, CourseFeatureKind.WeakBridge, CourseFeatureKind.RunnerGroup,
         CourseFeatureKind.FruitList, CourseFeatureKind.FinishLine, CourseFeatureKind.BlenderFinish,
     ];
 

@@ -69,6 +69,23 @@ public class RigidBodyTests
         Assert.Single(log.warnings, w => w.Contains("'agent'") && w.Contains("the physics cannot use"));
     }
 
+    // A body the solver has thrown out of any level (or to a NaN turn) goes back to where it last
+    // was, at rest, instead of carrying on until the collision library refuses its numbers.
+    [Fact]
+    public void A_body_thrown_out_of_the_world_goes_back_to_its_last_pose_at_rest()
+    {
+        using var world = PhysicsScene.NewWorld();
+        var box = PhysicsScene.FallingBox("box", new Vector3(0f, 50f, 0f));
+        var body = box.GetComponent<RigidBody>()!;
+        body.useGravity = false;
+        world.Step(3);
+        body.jitterBody!.Position = new Jitter2.LinearMath.JVector(3e5f, 50f, 0f);
+        body.jitterBody.Velocity = new Jitter2.LinearMath.JVector(90f, 0f, 0f);
+        world.Step(2);
+        Assert.True(Vector3.Distance(new Vector3(0f, 50f, 0f), box.transform.position) < 0.01f, $"the box is at {box.transform.position}");
+        Assert.Equal(Vector3.Zero, body.velocity);
+    }
+
     [Fact]
     public void A_resting_kinematic_body_switched_to_dynamic_falls_and_one_with_velocities_zeroed_starts_still()
     {

@@ -99,7 +99,7 @@ public class LevelGeneratorTests
         Assert.True(Ants(plans[^1]) - plans[^1].runners > Ants(plans[0]) - plans[0].runners + 2);
         foreach (var plan in plans)
         {
-            Assert.Equal(plan.runners + LevelPlanner.Surplus(plan.number), Ants(plan));
+            Assert.Equal(plan.runners + LevelPlanner.Surplus(plan.number) + LevelPlanner.ExtraAnts(plan.features), Ants(plan));
             var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
             float At(CourseFeature f) => layout.DistanceAtPiece(f.piece) + f.along;
             var frames = plan.features.Where(f => LevelPlanner.IsFrame(f.kind)).Select(At).ToList();
@@ -110,5 +110,35 @@ public class LevelGeneratorTests
             foreach (var spawner in plan.features.Where(f => f.kind is CourseFeatureKind.AntSpawner or CourseFeatureKind.AntGroup))
                 Assert.True(At(spawner) > frames[0] + 5f, $"level {plan.number}: ants start before the first frame");
         }
+    }
+
+    // A pit, bridge or waiting group lies wholly on its own straight stretch, off the centre where
+    // the crowd runs, on the side away from that stretch's pillar; one group a level at most.
+    [Fact]
+    public void Hazards_and_waiting_runners_stand_on_their_stretch_at_the_edge_away_from_its_pillar()
+    {
+        var edge = new[] { CourseFeatureKind.SpikePit, CourseFeatureKind.WeakBridge, CourseFeatureKind.RunnerGroup };
+        foreach (var plan in Plans())
+        {
+            Assert.True(plan.features.Count(f => f.kind == CourseFeatureKind.RunnerGroup) <= 1, $"level {plan.number}: more than one runner group");
+            foreach (var f in plan.features.Where(f => edge.Contains(f.kind)))
+            {
+                var piece = plan.pieces[f.piece];
+                Assert.Equal(CoursePieceKind.Straight, piece.kind);
+                Assert.InRange(f.along, LevelPlanner.HazardHalfDepth, piece.length - LevelPlanner.HazardHalfDepth + 0.01f);
+                Assert.InRange(MathF.Abs(f.lateral), 1.5f, piece.width / 2f - 1f);
+                foreach (var pillar in plan.features.Where(p => p.kind == CourseFeatureKind.GroundFrame && p.piece == f.piece))
+                    Assert.True(MathF.Sign(pillar.lateral) != MathF.Sign(f.lateral), $"level {plan.number}: a {f.kind} on its pillar's side");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(20, true)]
+    [InlineData(21, false)]
+    public void Set_pieces_send_jointed_ants_too(int number, bool jointed)
+    {
+        GameAssembly.SetUp();
+        Assert.Equal(jointed, LevelWriter.Write(LevelPlanner.Plan(number), LevelPlanner.DefaultSeed).Contains("Prefabs/AntJointed"));
     }
 }
