@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace JarPush.Engine.Core;
@@ -14,6 +15,10 @@ public sealed class StoredListener
 
     private Action? _call;
     private Component? _resolvedFor;
+
+    // Every cloned agent has its own listeners: each resolves its method once, found here after
+    // the first instead of through a fresh list of all the type's methods.
+    private static readonly ConcurrentDictionary<(Type type, string method, Type? argument), MethodInfo> Resolved = new();
 
     /// <summary>Finds the method a stored listener names, or explains why there is none.</summary>
     public static MethodInfo? FindMethod(Type type, string method, Type? argumentType, out string? problem)
@@ -37,8 +42,12 @@ public sealed class StoredListener
         if (t is null || t.isDestroyed) return;
         if (_call is null || _resolvedFor != t)
         {
-            var m = FindMethod(t.GetType(), method, argument?.GetType(), out var problem)
-                    ?? throw new InvalidOperationException(problem);
+            var key = (t.GetType(), method, argument?.GetType());
+            if (!Resolved.TryGetValue(key, out var m))
+            {
+                m = FindMethod(key.Item1, method, key.Item3, out var problem) ?? throw new InvalidOperationException(problem);
+                Resolved[key] = m;
+            }
             var arg = argument;
             _call = arg is null ? (Action)Delegate.CreateDelegate(typeof(Action), t, m) : () => m.Invoke(t, [arg]);
             _resolvedFor = t;

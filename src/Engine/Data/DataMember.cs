@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace JarPush.Engine.Data;
@@ -34,6 +35,26 @@ public sealed class DataMember
 
     /// <summary>An int that holds a physics layer (<see cref="LayerAttribute"/>): read by name or number.</summary>
     public bool isLayer { get; }
+
+    /// <summary>
+    /// Copies a value-type member from one owner to another of the same type without boxing it
+    /// (the clone does this for every number, vector and colour of every copied component).
+    /// </summary>
+    internal void CopyValueType(object from, object to) => (_copy ??= CompileCopy())(from, to);
+
+    private Action<object, object>? _copy;
+
+    private Action<object, object> CompileCopy()
+    {
+        var member = (MemberInfo?)_field ?? _property!;
+        var owner = member.DeclaringType!;
+        var from = Expression.Parameter(typeof(object), "from");
+        var to = Expression.Parameter(typeof(object), "to");
+        var body = Expression.Assign(
+            Expression.MakeMemberAccess(Expression.Convert(to, owner), member),
+            Expression.MakeMemberAccess(Expression.Convert(from, owner), member));
+        return Expression.Lambda<Action<object, object>>(body, from, to).Compile();
+    }
 
     public object? Get(object owner) => _field is not null ? _field.GetValue(owner) : _property!.GetValue(owner);
 

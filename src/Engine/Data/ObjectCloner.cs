@@ -38,8 +38,7 @@ public static class ObjectCloner
             var copy = CopyTree(original, map, pairs);
             foreach (var (from, to) in pairs)
             {
-                foreach (var member in FieldWalk.MembersOf(from.GetType()))
-                    member.Set(to, CopyValue(member.Get(from), map));
+                CopyMembers(from, to, map);
             }
             return copy;
         }
@@ -131,7 +130,17 @@ public static class ObjectCloner
         // A plain data class (a curve, a list entry): copy its own level data.
         var plain = Activator.CreateInstance(type)!;
         map[value] = plain;
-        foreach (var member in FieldWalk.MembersOf(type)) member.Set(plain, CopyValue(member.Get(value), map));
+        CopyMembers(value, plain, map);
         return plain;
+    }
+
+    private static void CopyMembers(object from, object to, Dictionary<object, object> map)
+    {
+        foreach (var member in FieldWalk.MembersOf(from.GetType()))
+        {
+            // Value types are kept as they are: copied straight across, never boxed.
+            if (member.type.IsValueType) member.CopyValueType(from, to);
+            else member.Set(to, CopyValue(member.Get(from), map));
+        }
     }
 }

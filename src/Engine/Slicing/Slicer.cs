@@ -15,7 +15,10 @@ public sealed class Slicer : Component
 {
     private const int MaxConfirmRays = 64;
 
-    private readonly MeshCutter _cutter = new();
+    // One cutter per thread keeps its grown buffers from level to level (each level makes a new
+    // slicer); the cutter calls nothing outside itself, so slicers on one thread can share it.
+    [ThreadStatic] private static MeshCutter? _sharedCutter;
+    private static MeshCutter cutter => _sharedCutter ??= new MeshCutter();
     private readonly List<CutPiece> _pieces = [];
     private readonly List<Vector3> _hull = [];
     private readonly List<SliceTarget> _candidates = [];
@@ -123,7 +126,7 @@ public sealed class Slicer : Component
 
         var capSubMesh = sliceable.innerSubMesh >= 0 ? Math.Min(sliceable.innerSubMesh, mesh.subMeshCount) : mesh.subMeshCount;
         _pieces.Clear();
-        if (_cutter.Cut(mesh, ToLocal(worldPlane, holder.transform.localToWorldMatrix), _pieces, capSubMesh) == 0) return [];
+        if (cutter.Cut(mesh, ToLocal(worldPlane, holder.transform.localToWorldMatrix), _pieces, capSubMesh) == 0) return [];
 
         var parts = new SceneObject[_pieces.Count];
         var parent = original.transform.parent;

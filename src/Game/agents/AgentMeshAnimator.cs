@@ -158,9 +158,10 @@ public sealed class AgentMeshAnimator : Component
     // The model is articulated, one renderer per part: the parts below the given one take the tint too.
     private void TintDead(Renderer root)
     {
+        // One scratch block for every part: reading clears it, writing copies it into the part.
+        var block = new PropertyOverrides();
         foreach (var part in root.sceneObject.GetComponentsInChildren<Renderer>(includeInactive: true))
         {
-            var block = new PropertyOverrides();
             part.GetPropertyOverrides(block);
             block.SetColor(color, deadColor);
             part.SetPropertyOverrides(block);

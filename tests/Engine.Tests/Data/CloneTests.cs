@@ -1,4 +1,5 @@
 using JarPush.Engine.Core;
+using JarPush.Engine.Data;
 
 namespace JarPush.Engine.Tests.Data;
 
@@ -41,6 +42,47 @@ public class CloneTests
         ca.done.Raise();
         Assert.Equal(1, cb.heard);
         Assert.Equal(0, b.heard);
+    }
+
+    [Fact]
+    public void Value_fields_and_level_data_properties_are_copied_and_stay_apart_from_the_original()
+    {
+        using var world = TestWorld.Create();
+        var root = SceneObject.CreateDetached("root");
+        var a = root.AddComponent<Sample>();
+        a.speed = 2.5f;
+        a.count = 7;
+        a.flag = true;
+        a.mood = Mood.angry;
+        a.offset = new System.Numerics.Vector3(1, 2, 3);
+        a.tint = new JarPush.Engine.Rendering.Color(0.1f, 0.2f, 0.3f, 0.4f);
+        a.stats.speed = 4f;
+        FieldWalk.Find(typeof(Sample), "_hidden")!.Set(a, 6f);
+        var p = root.AddComponent<ValueProperty>();
+        p.size = 3;
+
+        var copy = world.scene.Clone(root);
+        var ca = copy.GetComponent<Sample>()!;
+        a.offset.X = 100f;
+
+        Assert.Equal((2.5f, 7, true, Mood.angry), (ca.speed, ca.count, ca.flag, ca.mood));
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), ca.offset);
+        Assert.Equal(new JarPush.Engine.Rendering.Color(0.1f, 0.2f, 0.3f, 0.4f), ca.tint);
+        Assert.Equal(4f, ca.stats.speed);
+        Assert.Equal(6f, ca.hidden);
+        Assert.Equal(3, copy.GetComponent<ValueProperty>()!.size);
+    }
+
+    public sealed class ValueProperty : Component
+    {
+        private int _size;
+
+        [LevelData]
+        public int size
+        {
+            get => _size;
+            set => _size = value;
+        }
     }
 
     [Fact]
