@@ -274,7 +274,7 @@ public sealed partial class PhysicsWorld
         }
         if (total > 0f) inertia *= b.mass / total;
         else inertia = JSymmetricMatrix.Identity * (0.1f * b.mass);
-        jb.SetMassInertia(in inertia, b.mass, false);
+        jb.SetMassInertia(Invertible(inertia, b.mass), b.mass, false);
         // Its contacts were rebuilt: a sleeping body and what rests on it must look again.
         if (!b.isKinematic) jb.SetActivationState(true);
     }
@@ -397,6 +397,18 @@ public sealed partial class PhysicsWorld
                 b.ccdOn = fast;
             }
         }
+    }
+
+    // A sliver of a cut part can have (almost) no turning inertia about one axis: the library
+    // refuses a matrix it cannot invert, and a nearly singular one spins the sliver up until it is
+    // NaN. Such a matrix gets a floor on every axis, a small share of its mean moment.
+    private static JSymmetricMatrix Invertible(JSymmetricMatrix inertia, float mass)
+    {
+        var mean = inertia.Trace() / 3f;
+        var det = inertia.Determinant();
+        if (float.IsFinite(mean) && mean > 0f && float.IsFinite(det) && det > 1e-6f * mean * mean * mean) return inertia;
+        var floor = float.IsFinite(mean) && mean > 0f ? 0.05f * mean : 0.1f * Math.Max(mass, 1e-3f);
+        return (float.IsFinite(mean) && mean > 0f ? inertia : JSymmetricMatrix.Zero) + JSymmetricMatrix.Identity * floor;
     }
 
     // A place or turn that is not a number (or a zero turn) would make the body NaN, which the

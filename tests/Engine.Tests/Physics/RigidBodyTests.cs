@@ -86,6 +86,22 @@ public class RigidBodyTests
         Assert.Equal(Vector3.Zero, body.velocity);
     }
 
+    // A needle-thin sliver of a cut has almost no turning inertia about its length: it still gets a
+    // body that falls and rests instead of an error or a spin to NaN.
+    [Fact]
+    public void A_needle_thin_hull_gets_a_body_that_falls_and_rests()
+    {
+        using var world = PhysicsScene.NewWorld();
+        PhysicsScene.Ground();
+        var sliver = new SceneObject("sliver");
+        sliver.transform.position = new Vector3(0f, 1f, 0f);
+        sliver.AddComponent<ConvexCollider>().points =
+            [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 2e-4f, 0f), new(0f, 0f, 2e-4f), new(1f, 2e-4f, 2e-4f)];
+        sliver.AddComponent<RigidBody>();
+        world.StepSeconds(2f);
+        Assert.InRange(sliver.transform.position.Y, -0.03f, 0.05f);
+    }
+
     [Fact]
     public void A_resting_kinematic_body_switched_to_dynamic_falls_and_one_with_velocities_zeroed_starts_still()
     {
