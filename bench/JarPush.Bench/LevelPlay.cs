@@ -67,6 +67,7 @@ public sealed class LevelPlay : IDisposable
     public void Play(int frames, FrameStats into)
     {
         var runner = _runner ?? throw new InvalidOperationException("Load the level first");
+        var level = GamePlayManager.instance;
         var gen2 = GC.CollectionCount(2);
         for (var i = 0; i < frames; i++)
         {
@@ -76,6 +77,9 @@ public sealed class LevelPlay : IDisposable
             var elapsed = Stopwatch.GetElapsedTime(start);
             into.Add(elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
+        // A run that ended (or reloaded its level) before the last frame measured a result screen and a reload, not play.
+        if (GamePlayManager.instance != level || level is { levelWon: true } or { levelLost: true })
+            throw new InvalidOperationException($"level {this.level} seed {seed}: the run ended within {frames} frames; choose a seed the bot plays longer with");
         into.AddRun(GC.CollectionCount(2) - gen2, loadGen2, loadBytes, (runner.input as IPlayBot)?.swipes ?? 0);
     }
 

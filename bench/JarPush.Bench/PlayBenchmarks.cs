@@ -22,7 +22,8 @@ public class PlayBenchmarks
     /// <summary>Frames measured per play: 30 s of game time, shorter than any level's bot run.</summary>
     public const int Frames = 1800;
 
-    public const int Seed = 7;
+    /// <summary>A seed with which the bot wins each of the levels (in 40-85 s): the measured frames are all play.</summary>
+    public const int Seed = 1;
 
     internal static readonly Dictionary<int, FrameStats> StatsByLevel = [];
 
