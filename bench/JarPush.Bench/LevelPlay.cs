@@ -26,8 +26,7 @@ public sealed class LevelPlay : IDisposable
     public int level { get; }
     public int seed { get; }
 
-    /// <summary>Frames from the first step to the run's start (the level's load and the wait for the touch).</summary>
-    public int loadFrames { get; private set; }
+    /// <summary>What the load allocated, up to the run's start (the level's load and the wait for the touch).</summary>
     public long loadBytes { get; private set; }
     public int loadGen2 { get; private set; }
 
@@ -52,7 +51,7 @@ public sealed class LevelPlay : IDisposable
         PhysicsWorld.Install(_runner);
         _runner.input = PlayBots.Create("bot");
         _runner.LoadSceneNow(0);
-        loadFrames = 0;
+        var loadFrames = 0;
         while (GamePlayManager.instance is not { hasGameStarted: true })
         {
             if (_runner.sceneLoadError is { } error) throw new InvalidOperationException($"level {level}: {error}");
@@ -67,7 +66,7 @@ public sealed class LevelPlay : IDisposable
     public void Play(int frames, FrameStats into)
     {
         var runner = _runner ?? throw new InvalidOperationException("Load the level first");
-        var level = GamePlayManager.instance;
+        var manager = GamePlayManager.instance;
         var gen2 = GC.CollectionCount(2);
         for (var i = 0; i < frames; i++)
         {
@@ -78,8 +77,8 @@ public sealed class LevelPlay : IDisposable
             into.Add(elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
         // A run that ended (or reloaded its level) before the last frame measured a result screen and a reload, not play.
-        if (GamePlayManager.instance != level || level is { levelWon: true } or { levelLost: true })
-            throw new InvalidOperationException($"level {this.level} seed {seed}: the run ended within {frames} frames; choose a seed the bot plays longer with");
+        if (GamePlayManager.instance != manager || manager is { levelWon: true } or { levelLost: true })
+            throw new InvalidOperationException($"level {level} seed {seed}: the run ended within {frames} frames; choose a seed the bot plays longer with");
         into.AddRun(GC.CollectionCount(2) - gen2, loadGen2, loadBytes, (runner.input as IPlayBot)?.swipes ?? 0);
     }
 
