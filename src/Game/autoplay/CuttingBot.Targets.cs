@@ -41,6 +41,8 @@ public sealed partial class CuttingBot
     private readonly List<Vector3> _ants = [];
     private readonly List<Vector3> _runners = [];
     private readonly Dictionary<AgentHealth, Vector3> _lastSeen = [];
+    private readonly List<SliceHandler_ObjectType> _handlers = [];
+    private readonly List<AgentHealth> _agents = [];
     private float _lastLook;
 
     private (Vector2 from, Vector2 to)? ChooseCut(GamePlayManager gpm, Camera camera)
@@ -52,7 +54,8 @@ public sealed partial class CuttingBot
         var bestScore = 0f;
         Bounds bestBounds = default;
         var bestIsFruit = false;
-        foreach (var handler in scene.FindObjectsOfType<SliceHandler_ObjectType>())
+        scene.FindObjectsOfType(_handlers);
+        foreach (var handler in _handlers)
         {
             if (handler.hasSliced || !handler.sceneObject.activeInHierarchy) continue;
             if (handler.GetComponent<RefRenderer>()?.rendererMesh is not { } renderer) continue;
@@ -87,7 +90,8 @@ public sealed partial class CuttingBot
         _lastLook = now;
         _ants.Clear();
         _runners.Clear();
-        foreach (var agent in scene.FindObjectsOfType<AgentHealth>())
+        scene.FindObjectsOfType(_agents);
+        foreach (var agent in _agents)
         {
             if (agent.isDead || !agent.sceneObject.activeInHierarchy)
             {
