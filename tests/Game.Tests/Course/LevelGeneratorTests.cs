@@ -1,3 +1,4 @@
+using System.Numerics;
 using JarPush.Engine.Data;
 using JarPush.Game.Course;
 
@@ -60,7 +61,7 @@ public class LevelGeneratorTests
             }
             foreach (var f in plan.features) seenFrames.Add(f.kind);
             foreach (var kind in Enum.GetValues<CoursePieceKind>().Where(k => LevelPlanner.FirstLevel(k) == plan.number))
-                Assert.Equal(kind, plan.pieces[1].kind);
+                Assert.Equal(kind, plan.pieces.First(p => p.kind != CoursePieceKind.Straight).kind);
             foreach (var kind in Enum.GetValues<CourseFeatureKind>().Where(k => LevelPlanner.FirstLevel(k) == plan.number && k != CourseFeatureKind.SideFrameLeft))
                 Assert.Contains(plan.features, f => f.kind == kind);
         }
@@ -131,6 +132,26 @@ public class LevelGeneratorTests
                     Assert.True(MathF.Sign(pillar.lateral) != MathF.Sign(f.lateral), $"level {plan.number}: a {f.kind} on its pillar's side");
             }
         }
+    }
+
+    // The wall's climb moves an agent along the world's axes: a step heads along +z, from level
+    // road after the first stretch (where the first wave waits), and on about a quarter of the levels.
+    [Fact]
+    public void Steps_rise_from_road_level_heading_straight_on_after_the_first_stretch()
+    {
+        var withSteps = 0;
+        foreach (var plan in Plans())
+        {
+            var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
+            foreach (var step in layout.steps)
+            {
+                Assert.Equal(0f, step.start.Y);
+                Assert.Equal(Vector3.UnitZ, step.forward);
+                Assert.True(step.start.Z - LevelPlan.CourseStart.Z > plan.pieces[0].length + 10f, $"level {plan.number}: a step on the first stretch");
+            }
+            if (layout.steps.Count > 0) withSteps++;
+        }
+        Assert.InRange(withSteps, 8, 30);
     }
 
     [Theory]
