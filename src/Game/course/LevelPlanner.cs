@@ -186,6 +186,12 @@ public static class LevelPlanner
     /// <summary>Set-pieces send jointed ants as well as plain ones from their spawners.</summary>
     public static bool HasJointedAnts(int number) => IsSetPiece(number);
 
+    /// <summary>
+    /// How many of a waiting ant group's <paramref name="count"/> ants are jointed: one in a group
+    /// of two or more on every third level and on set-pieces, none elsewhere.
+    /// </summary>
+    public static int JointedInGroup(int number, int count) => (number % 3 == 0 || IsSetPiece(number)) && count >= 2 ? 1 : 0;
+
     /// <summary>Set-pieces and every other level end at a blender, the rest at a finish line.</summary>
     public static bool IsBlenderLevel(int number) => IsSetPiece(number) || number % 2 == 0;
 
