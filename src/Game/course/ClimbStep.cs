@@ -6,16 +6,16 @@ namespace JarPush.Game.Course;
 /// A step up the height of a climbing wall, from <paramref name="start"/> (road level, centre
 /// line) to <paramref name="end"/> (the raised road's first edge): the jar goes up a ramp in the
 /// middle, the runners beside it run on to two walls at the top and climb them. The ramp's
-/// walkable part touches neither the road nor the top: no runner walks it, but the runners'
-/// targets behind the jar on the ramp find a place on it, the nearest way to which is up the walls.
+/// walkable part begins a little above the road, so it is reached from the top only: runners
+/// going for the jar on the ramp climb the walls and push it from behind, coming down the ramp.
 /// </summary>
 public readonly record struct ClimbStep(Vector3 start, Vector3 end, float width)
 {
     /// <summary>The climbing wall template's height, and how far its foot stands before its top edge (seen from above).</summary>
     public const float WallHeight = 1.6f, WallDepth = 0.5824f, WallWidth = 2.6f;
 
-    /// <summary>The jar's ramp, whose walkable part begins and ends this far from its foot and its top (seen from above).</summary>
-    public const float RampWidth = 1.5f, RampWalkFromFoot = 0.9f, RampWalkShortOfTop = 1.28f;
+    /// <summary>The jar's ramp, whose walkable part begins this far from its foot (seen from above).</summary>
+    public const float RampWidth = 1.5f, RampWalkFromFoot = 0.9f;
 
     /// <summary>Each wall's middle stands this far to the side of the centre line.</summary>
     public const float WallLateral = 2.05f;
@@ -35,10 +35,8 @@ public readonly record struct ClimbStep(Vector3 start, Vector3 end, float width)
     /// <summary>Where the walls' feet stand, on the centre line: the roads beside the ramp end here.</summary>
     public Vector3 wallLine => start + forward * (run - WallDepth);
 
-    /// <summary>The start and the end of the ramp's walkable part.</summary>
+    /// <summary>Where the ramp's walkable part begins; it ends at the top.</summary>
     public Vector3 rampWalkStart => Vector3.Lerp(start, end, RampWalkFromFoot / run);
-
-    public Vector3 rampWalkEnd => Vector3.Lerp(start, end, (run - RampWalkShortOfTop) / run);
 
     /// <summary>The feet of the left and the right wall.</summary>
     public (Vector3 left, Vector3 right) wallFeet => (wallLine - right * WallLateral, wallLine + right * WallLateral);

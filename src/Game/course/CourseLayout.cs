@@ -107,7 +107,7 @@ public sealed class CourseLayout
 
     /// <summary>
     /// The navigation strips: runs of road of one width between gaps, each as its centre line,
-    /// then the walkable part of each step's ramp, which touches no other strip. Neighbouring
+    /// then the walkable part of each step's ramp, which meets only the road at its top. Neighbouring
     /// runs meet on a straight joint, so their cross edges coincide and join; the roads beside a
     /// step's ramp meet the road before it on its end edge, and the walls' faces join them to the top.
     /// </summary>
@@ -131,7 +131,7 @@ public sealed class CourseLayout
             last = s;
         }
         if (run.Count > 1) strips.Add((run.ToArray(), width));
-        foreach (var step in _steps) strips.Add(([step.rampWalkStart, step.rampWalkEnd], ClimbStep.RampWidth));
+        foreach (var step in _steps) strips.Add(([step.rampWalkStart, step.end], ClimbStep.RampWidth));
         return strips;
     }
 

@@ -102,14 +102,15 @@ public class CourseLayoutTests
         Assert.True(mesh.CalculatePath(layout.PoseAt(1f).position, end, path), name);
         Assert.Equal(NavPathStatus.Complete, path.status);
         Assert.True(Vector3.Distance(end, path.corners[^1]) < 0.01f, name);
-        // A step's ramp is the jar's: a target behind the jar on it lies on the mesh, but no way
-        // leads there; the way on is up the walls (the path above).
+        // A target behind the jar on a step's ramp lies on the mesh, and the way there from the
+        // road below goes up a wall and comes down the ramp from the top.
         foreach (var step in layout.steps)
         {
             var onRamp = Vector3.Lerp(step.start, step.end, 0.5f) + step.right * 0.3f;
             Assert.True(mesh.IsOnMesh(onRamp), $"{name}: {onRamp} on the ramp is off the mesh");
             Assert.True(mesh.CalculatePath(step.start - step.forward, onRamp, path));
-            Assert.Equal(NavPathStatus.Partial, path.status);
+            Assert.Equal(NavPathStatus.Complete, path.status);
+            Assert.Contains(path.corners, c => c.Y >= ClimbStep.WallHeight - 0.01f);
         }
     }
 
