@@ -1,4 +1,8 @@
+using System.Numerics;
 using JarPush.Engine.Input;
+using JarPush.Engine.Physics;
+using JarPush.Engine.Rendering;
+using JarPush.Engine.Slicing;
 using JarPush.Game.Autoplay;
 
 namespace JarPush.Game.Tests.Scenarios;
@@ -28,6 +32,24 @@ public class Level3Tests
     [InlineData(1)]
     [InlineData(7)]
     public void Without_a_cut_the_crowd_is_lost(int seed) => Assert.Contains("\"result\":\"lost\"", Play(seed, bot: false));
+
+    // The simple handler: the part higher up stays on the post, the other one drops to the ground.
+    [Fact]
+    public void Cutting_the_signboard_leaves_its_upper_part_on_the_post_and_drops_the_rest()
+    {
+        InputState.Reset();
+        using var f = new PushFixture(level: 3, seed: 1);
+        var sign = f.world.scene.FindObjectsOfType<Sliceable>().Single(s => s.name == "Sign");
+        var parts = f.world.scene.FindObjectOfType<Slicer>()!.Cut(sign, new Plane(Vector3.UnitY, -2.2f));
+        Assert.Equal(2, parts.Length);
+        var upper = parts.MaxBy(p => p.GetComponent<Renderer>()!.bounds.center.Y)!;
+        Assert.True(upper.GetComponent<RigidBody>()!.isKinematic);
+        var lower = Assert.Single(parts, p => p != upper);
+        Assert.False(lower.GetComponent<RigidBody>()!.isKinematic);
+        f.world.StepSeconds(2f);
+        Assert.InRange(lower.transform.position.Y, -1f, 0.5f);
+        Assert.Equal(2.3f, upper.transform.position.Y, 2);
+    }
 
     private static string Play(int seed, bool bot)
     {
