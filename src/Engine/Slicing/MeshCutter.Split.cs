@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Slicing;
@@ -10,6 +11,7 @@ public sealed partial class MeshCutter
 
     // Fills the vertex pool and sorts every triangle to a side, splitting those that reach across.
     // Returns whether any triangle reaches across or touches the plane.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Split(Mesh mesh)
     {
         var vertices = mesh.vertices;
@@ -78,6 +80,7 @@ public sealed partial class MeshCutter
     }
 
     // Clips the triangle against both half-spaces; each side gets a convex polygon of 3 or 4 corners.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SplitTriangle(Vector3[] vertices, int sub, int a, int b, int c)
     {
         Span<int> corners = [a, b, c];
@@ -101,6 +104,7 @@ public sealed partial class MeshCutter
         for (var k = 1; k + 1 < backCount; k++) Emit(BackSide, sub, back[0], back[k], back[k + 1]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int CutVertex(Vector3[] vertices, int i, int j)
     {
         var key = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
@@ -125,6 +129,7 @@ public sealed partial class MeshCutter
     }
 
     // A triangle whose corners all lie in the plane bounds the solid on the side its face looks away from.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EmitInPlane(int sub, int a, int b, int c)
     {
         var facing = Vector3.Dot(Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]), _planeNormal);
@@ -133,6 +138,7 @@ public sealed partial class MeshCutter
     }
 
     // Drops triangles that welding collapsed (two corners at one point).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Emit(int side, int sub, int a, int b, int c)
     {
         int wa = _weldOf[a], wb = _weldOf[b], wc = _weldOf[c];
@@ -146,6 +152,7 @@ public sealed partial class MeshCutter
     // Welding two nearby cut points that no edge joined can fold a sliver into a fin: two triangles on
     // the same three points facing opposite ways. Together they enclose nothing and leave each of
     // their edges used twice, so both go.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RemoveFins(int side)
     {
         _finOf.Clear();
@@ -186,6 +193,7 @@ public sealed partial class MeshCutter
     }
 
     // The three ids sorted, and whether sorting took an odd number of swaps (the winding flips).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (int, int, int) FinKey(int a, int b, int c, out bool parity)
     {
         parity = false;
@@ -195,9 +203,11 @@ public sealed partial class MeshCutter
         return (a, b, c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool IsLess(Vector3 a, Vector3 b) =>
         a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 AnyPerpendicular(Vector3 n)
     {
         var helper = MathF.Abs(n.X) < 0.6f ? Vector3.UnitX : MathF.Abs(n.Y) < 0.6f ? Vector3.UnitY : Vector3.UnitZ;

@@ -43,12 +43,15 @@ public sealed class Slicer : Component
 
     public bool isSwiping => _held;
 
-    // Unset parts default to the main camera, the mouse or first finger, and the engine's physics.
+    // Unset parts default to the main camera, the mouse or first finger, and the engine's physics,
+    // whose first cut is rehearsed here, off the scene, so that it does not hitch in play.
     protected internal override void OnFirstFrame()
     {
         camera ??= new CameraSliceView();
         pointer ??= new InputSlicePointer();
-        platform ??= PhysicsSliceParts.CreatePlatform();
+        if (platform is not null) return;
+        platform = PhysicsSliceParts.CreatePlatform();
+        SliceRehearsal.RunOnce(cutter, PhysicsSliceParts.RehearseFall);
     }
 
     protected internal override void OnFrame()
