@@ -9,11 +9,17 @@ namespace JarPush.Engine.Slicing;
 /// positions on successive frames, seen through the camera, sweeps a strip of a plane; every
 /// slice target whose collider the strip crosses is cut by that plane, at most once per swipe.
 /// The cut runs inside this component's frame hook, so the sliced notification arrives on the
-/// main thread, after all parts exist with their meshes.
+/// main thread, after all parts exist with their meshes. A swipe cuts at most
+/// <see cref="SwipeCutsPerFrame"/> objects a frame: the others it crosses wait for the next
+/// frames in the order found, each keeping its plane on the object (a frame is 17 ms; three
+/// fruits cut in one frame cost three times one).
 /// </summary>
 public sealed class Slicer : Component
 {
     private const int MaxConfirmRays = 64;
+
+    /// <summary>Most objects a swipe cuts in one frame.</summary>
+    public const int SwipeCutsPerFrame = 1;
 
     // One cutter per thread keeps its grown buffers from level to level (each level makes a new
     // slicer); the cutter calls nothing outside itself, so slicers on one thread can share it.
@@ -25,6 +31,9 @@ public sealed class Slicer : Component
     private readonly List<int> _holderPath = [];
     // Objects cut during this swipe and the parts made from them: none is cut again before release.
     private readonly HashSet<SceneObject> _doneThisSwipe = [];
+    private readonly Queue<PendingCut> _pending = new();
+    private int _budgetFrame = -1;
+    private int _cutsThisFrame;
     private bool _held;
     private Vector2 _lastPosition;
 
@@ -56,6 +65,8 @@ public sealed class Slicer : Component
 
     protected internal override void OnFrame()
     {
+        // Cuts waiting from earlier frames go before those of this frame's segment.
+        RunPendingCuts();
         if (pointer is null) return;
         if (!pointer.TryGetHeldPosition(out var position))
         {
@@ -73,9 +84,17 @@ public sealed class Slicer : Component
         _lastPosition = position;
     }
 
-    protected internal override void OnDisabled() => EndSwipe();
+    // A switched-off slicer cuts nothing, not even what its last swipe left waiting.
+    protected internal override void OnDisabled()
+    {
+        EndSwipe();
+        _pending.Clear();
+    }
 
-    /// <summary>Ends the current swipe: what it cut may be cut again by the next one.</summary>
+    /// <summary>Cuts a swipe found but had no room for in an earlier frame; still waiting.</summary>
+    public int pendingCutCount => _pending.Count;
+
+    /// <summary>Ends the current swipe: what it cut may be cut again by the next one (what waits is still cut).</summary>
     public void EndSwipe()
     {
         _held = false;
@@ -84,7 +103,8 @@ public sealed class Slicer : Component
 
     /// <summary>
     /// Cuts every slice target whose collider the sweep of the screen segment crosses and that this
-    /// swipe has not cut yet. Returns the number of objects cut.
+    /// swipe has not cut yet; beyond this frame's <see cref="SwipeCutsPerFrame"/> they wait for the
+    /// next frames. Returns the number of objects cut now.
     /// </summary>
     public int SliceAlong(Vector2 from, Vector2 to)
     {
@@ -100,16 +120,68 @@ public sealed class Slicer : Component
         var cut = 0;
         foreach (var target in _candidates)
         {
-            // A part whose marker or sliceable is being removed this frame is already out.
-            if (!target.isActiveAndEnabled || target.destroyRequested) continue;
-            var sliceable = target.GetComponent<Sliceable>();
-            if (sliceable is null || !sliceable.isActiveAndEnabled || sliceable.destroyRequested) continue;
+            var sliceable = CuttableOf(target);
+            if (sliceable is null || IsPending(sliceable)) continue;
             if (!IsCrossed(target.sceneObject, sliceable, sweep, from, to)) continue;
-            if (Cut(sliceable, sweep.plane).Length > 0) cut++;
+            if (HasCutLeft())
+            {
+                if (Cut(sliceable, sweep.plane).Length == 0) continue;
+                SpendCut();
+                cut++;
+                continue;
+            }
+            var holder = sliceable.ResolveMeshHolder();
+            _pending.Enqueue(new PendingCut(target, sliceable, ToLocal(sweep.plane, holder.transform.localToWorldMatrix)));
+            _doneThisSwipe.Add(target.sceneObject);
         }
         _candidates.Clear();
         return cut;
     }
+
+    // A cut waiting for its frame, its plane in the mesh holder's coordinates: an object that
+    // moves meanwhile is cut where the swipe crossed it.
+    private readonly record struct PendingCut(SliceTarget target, Sliceable sliceable, Plane localPlane);
+
+    private void RunPendingCuts()
+    {
+        while (_pending.Count > 0 && HasCutLeft())
+        {
+            var next = _pending.Dequeue();
+            // Destroyed, cut some other way or switched off meanwhile: nothing to cut, no frame spent.
+            if (CuttableOf(next.target) != next.sliceable || !IsCuttable(next.sliceable.sceneObject)) continue;
+            if (CutLocal(next.sliceable, next.sliceable.ResolveMeshHolder(), next.localPlane).Length > 0) SpendCut();
+        }
+    }
+
+    private bool IsPending(Sliceable sliceable)
+    {
+        foreach (var p in _pending)
+            if (p.sliceable == sliceable) return true;
+        return false;
+    }
+
+    // A part whose marker or sliceable is being removed this frame is already out.
+    private static Sliceable? CuttableOf(SliceTarget target)
+    {
+        if (target.isDestroyed || !target.isActiveAndEnabled || target.destroyRequested) return null;
+        var sliceable = target.GetComponent<Sliceable>();
+        return sliceable is null || !sliceable.isActiveAndEnabled || sliceable.destroyRequested ? null : sliceable;
+    }
+
+    // Only a cut that made parts counts: a plane that misses the mesh in a crossed box costs little.
+    private bool HasCutLeft() => _budgetFrame != Time.frameCount || _cutsThisFrame < SwipeCutsPerFrame;
+
+    private void SpendCut()
+    {
+        if (_budgetFrame != Time.frameCount)
+        {
+            _budgetFrame = Time.frameCount;
+            _cutsThisFrame = 0;
+        }
+        _cutsThisFrame++;
+    }
+
+    private static bool IsCuttable(SceneObject o) => !o.isDestroyed && !o.destroyRequested && o.scene is not null;
 
     /// <summary>
     /// Cuts the object by a world plane: each piece becomes a copy of the object (the engine's clone)
@@ -120,23 +192,29 @@ public sealed class Slicer : Component
     public SceneObject[] Cut(Sliceable sliceable, Plane worldPlane)
     {
         if (platform is null) throw new InvalidOperationException("the slicer has no platform to read and give meshes");
-        var original = sliceable.sceneObject;
-        if (original.isDestroyed || original.destroyRequested || original.scene is null) return [];
+        if (!IsCuttable(sliceable.sceneObject)) return [];
         var holder = sliceable.ResolveMeshHolder();
+        return CutLocal(sliceable, holder, ToLocal(worldPlane, holder.transform.localToWorldMatrix));
+    }
+
+    // The cut by a plane in the mesh holder's coordinates.
+    private SceneObject[] CutLocal(Sliceable sliceable, SceneObject holder, Plane localPlane)
+    {
+        var original = sliceable.sceneObject;
         if (!FindPath(original, holder)) return [];
-        var mesh = platform.GetMesh(holder);
+        var mesh = platform!.GetMesh(holder);
         if (mesh is null) return [];
 
         var capSubMesh = sliceable.innerSubMesh >= 0 ? Math.Min(sliceable.innerSubMesh, mesh.subMeshCount) : mesh.subMeshCount;
         _pieces.Clear();
-        if (cutter.Cut(mesh, ToLocal(worldPlane, holder.transform.localToWorldMatrix), _pieces, capSubMesh) == 0) return [];
+        if (cutter.Cut(mesh, localPlane, _pieces, capSubMesh) == 0) return [];
 
         var parts = new SceneObject[_pieces.Count];
         var parent = original.transform.parent;
         for (var i = 0; i < parts.Length; i++)
         {
             var piece = _pieces[i].mesh;
-            var part = original.scene.Clone(original, parent);
+            var part = original.scene!.Clone(original, parent);
             parts[i] = part;
             _doneThisSwipe.Add(part);
             var partHolder = Follow(part);
