@@ -6,8 +6,10 @@ namespace JarPush.Engine.Slicing;
 
 public sealed partial class MeshCutter
 {
-    private readonly Dictionary<((int, int, int), bool), int> _finOf = [];
     private readonly HashSet<int> _finDropped = [];
+    private FinCandidate[] _fins = [];
+    private int _finCount;
+    private int[] _finHead = []; // per point id: the last candidate whose smallest id it is, or -1
 
     // Fills the vertex pool and sorts every triangle to a side, splitting those that reach across.
     // Returns whether any triangle reaches across or touches the plane.
@@ -151,12 +153,20 @@ public sealed partial class MeshCutter
 
     // Welding two nearby cut points that no edge joined can fold a sliver into a fin: two triangles on
     // the same three points facing opposite ways. Together they enclose nothing and leave each of
-    // their edges used twice, so both go.
+    // their edges used twice, so both go. Candidates (two welded corners or more: only next to the
+    // plane) are kept in lists per smallest point id; keys of tuples hashed here cost ten times more
+    // than the rest of this pass in a young process, where the dictionary's code is unoptimized.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RemoveFins(int side)
     {
-        _finOf.Clear();
-        _finDropped.Clear();
+        var points = pointCount;
+        if (_finHead.Length < points)
+        {
+            _finHead = new int[points * 2];
+            Array.Fill(_finHead, -1);
+        }
+        _finCount = 0;
+        var dropped = false;
         for (var sub = 0; sub < _subMeshCount; sub++)
         {
             var list = _triangles[side][sub];
@@ -165,18 +175,13 @@ public sealed partial class MeshCutter
                 int a = list[t], b = list[t + 1], c = list[t + 2];
                 var welded = (_weldOf[a] >= 0 ? 1 : 0) + (_weldOf[b] >= 0 ? 1 : 0) + (_weldOf[c] >= 0 ? 1 : 0);
                 if (welded < 2) continue;
-                var key = FinKey(_pointOf[a], _pointOf[b], _pointOf[c], out var parity);
-                var here = (sub << 26) | (t / 3);
-                if (_finOf.TryGetValue((key, !parity), out var other))
-                {
-                    _finOf.Remove((key, !parity));
-                    _finDropped.Add(other);
-                    _finDropped.Add(here);
-                }
-                else _finOf.TryAdd((key, parity), here);
+                var (low, mid, high) = FinKey(_pointOf[a], _pointOf[b], _pointOf[c], out var parity);
+                dropped |= MatchFin(low, mid, high, parity, (sub << 26) | (t / 3));
             }
         }
-        if (_finDropped.Count == 0) return;
+        // Only the heads used are reset: the array stays -1 between passes.
+        for (var k = 0; k < _finCount; k++) _finHead[_fins[k].low] = -1;
+        if (!dropped) return;
         for (var sub = 0; sub < _subMeshCount; sub++)
         {
             var list = _triangles[side][sub];
@@ -190,10 +195,37 @@ public sealed partial class MeshCutter
             }
             list.RemoveRange(kept, list.Count - kept);
         }
+        _finDropped.Clear();
+    }
+
+    // Pairs the triangle with a waiting one on the same points facing the other way (both are
+    // dropped: true), or leaves it waiting unless one facing its way already waits.
+    private bool MatchFin(int low, int mid, int high, bool parity, int triangle)
+    {
+        var head = _finHead[low];
+        for (var k = head; k >= 0; k = _fins[k].next)
+        {
+            ref var f = ref _fins[k];
+            if (f.matched || f.mid != mid || f.high != high) continue;
+            if (f.parity == parity) return false;
+            f.matched = true;
+            _finDropped.Add(f.triangle);
+            _finDropped.Add(triangle);
+            return true;
+        }
+        if (_finCount == _fins.Length) Array.Resize(ref _fins, Math.Max(16, _fins.Length * 2));
+        _fins[_finCount] = new FinCandidate { low = low, mid = mid, high = high, parity = parity, triangle = triangle, next = head };
+        _finHead[low] = _finCount++;
+        return false;
+    }
+
+    private struct FinCandidate
+    {
+        public int low, mid, high, triangle, next;
+        public bool parity, matched;
     }
 
     // The three ids sorted, and whether sorting took an odd number of swaps (the winding flips).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (int, int, int) FinKey(int a, int b, int c, out bool parity)
     {
         parity = false;
@@ -203,7 +235,6 @@ public sealed partial class MeshCutter
         return (a, b, c);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool IsLess(Vector3 a, Vector3 b) =>
         a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;
 
