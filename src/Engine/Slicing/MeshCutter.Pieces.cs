@@ -6,7 +6,7 @@ namespace JarPush.Engine.Slicing;
 
 public sealed partial class MeshCutter
 {
-    private readonly Dictionary<Vector3, int> _positionIdOf = [];
+    private readonly PositionIds _positionIds = new();
     private readonly List<int> _trianglePiece = [];
     private int[] _pointOf = [];
     private int[] _unionParent = [];
@@ -87,7 +87,7 @@ public sealed partial class MeshCutter
     {
         var vertexCount = _positions.Count;
         if (_pointOf.Length < vertexCount) Array.Resize(ref _pointOf, vertexCount * 2);
-        if (_pointIdsAssigned == 0) _positionIdOf.Clear();
+        if (_pointIdsAssigned == 0) _positionIds.Clear();
         var welds = _weld.count;
         for (var i = _pointIdsAssigned; i < vertexCount; i++)
         {
@@ -97,17 +97,12 @@ public sealed partial class MeshCutter
                 _pointOf[i] = weld;
                 continue;
             }
-            if (!_positionIdOf.TryGetValue(_positions[i], out var id))
-            {
-                id = _positionIdOf.Count;
-                _positionIdOf[_positions[i]] = id;
-            }
-            _pointOf[i] = welds + id;
+            _pointOf[i] = welds + _positionIds.IdOf(_positions[i]);
         }
         _pointIdsAssigned = vertexCount;
     }
 
-    private int pointCount => _weld.count + _positionIdOf.Count;
+    private int pointCount => _weld.count + _positionIds.count;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Find(int k)
