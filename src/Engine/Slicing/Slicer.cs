@@ -11,15 +11,12 @@ namespace JarPush.Engine.Slicing;
 /// The cut runs inside this component's frame hook, so the sliced notification arrives on the
 /// main thread, after all parts exist with their meshes. A swipe cuts at most
 /// <see cref="SwipeCutsPerFrame"/> objects a frame: the others it crosses wait for the next
-/// frames in the order found, each keeping its plane on the object (a frame is 17 ms; three
-/// fruits cut in one frame cost three times one).
+/// frames in the order found, each keeping its plane on the object (a frame that cut three
+/// fruits would pay three cuts).
 /// </summary>
-public sealed class Slicer : Component
+public sealed partial class Slicer : Component
 {
     private const int MaxConfirmRays = 64;
-
-    /// <summary>Most objects a swipe cuts in one frame.</summary>
-    public const int SwipeCutsPerFrame = 1;
 
     // One cutter per thread keeps its grown buffers from level to level (each level makes a new
     // slicer); the cutter calls nothing outside itself, so slicers on one thread can share it.
@@ -31,9 +28,6 @@ public sealed class Slicer : Component
     private readonly List<int> _holderPath = [];
     // Objects cut during this swipe and the parts made from them: none is cut again before release.
     private readonly HashSet<SceneObject> _doneThisSwipe = [];
-    private readonly Queue<PendingCut> _pending = new();
-    private int _budgetFrame = -1;
-    private int _cutsThisFrame;
     private bool _held;
     private Vector2 _lastPosition;
 
@@ -91,9 +85,6 @@ public sealed class Slicer : Component
         _pending.Clear();
     }
 
-    /// <summary>Cuts a swipe found but had no room for in an earlier frame; still waiting.</summary>
-    public int pendingCutCount => _pending.Count;
-
     /// <summary>Ends the current swipe: what it cut may be cut again by the next one (what waits is still cut).</summary>
     public void EndSwipe()
     {
@@ -123,62 +114,17 @@ public sealed class Slicer : Component
             var sliceable = CuttableOf(target);
             if (sliceable is null || IsPending(sliceable)) continue;
             if (!IsCrossed(target.sceneObject, sliceable, sweep, from, to)) continue;
-            if (HasCutLeft())
+            if (!HasCutLeft())
             {
-                if (Cut(sliceable, sweep.plane).Length == 0) continue;
-                SpendCut();
-                cut++;
+                Enqueue(target, sliceable, sweep.plane);
                 continue;
             }
-            var holder = sliceable.ResolveMeshHolder();
-            _pending.Enqueue(new PendingCut(target, sliceable, ToLocal(sweep.plane, holder.transform.localToWorldMatrix)));
-            _doneThisSwipe.Add(target.sceneObject);
+            if (Cut(sliceable, sweep.plane).Length == 0) continue;
+            SpendCut();
+            cut++;
         }
         _candidates.Clear();
         return cut;
-    }
-
-    // A cut waiting for its frame, its plane in the mesh holder's coordinates: an object that
-    // moves meanwhile is cut where the swipe crossed it.
-    private readonly record struct PendingCut(SliceTarget target, Sliceable sliceable, Plane localPlane);
-
-    private void RunPendingCuts()
-    {
-        while (_pending.Count > 0 && HasCutLeft())
-        {
-            var next = _pending.Dequeue();
-            // Destroyed, cut some other way or switched off meanwhile: nothing to cut, no frame spent.
-            if (CuttableOf(next.target) != next.sliceable || !IsCuttable(next.sliceable.sceneObject)) continue;
-            if (CutLocal(next.sliceable, next.sliceable.ResolveMeshHolder(), next.localPlane).Length > 0) SpendCut();
-        }
-    }
-
-    private bool IsPending(Sliceable sliceable)
-    {
-        foreach (var p in _pending)
-            if (p.sliceable == sliceable) return true;
-        return false;
-    }
-
-    // A part whose marker or sliceable is being removed this frame is already out.
-    private static Sliceable? CuttableOf(SliceTarget target)
-    {
-        if (target.isDestroyed || !target.isActiveAndEnabled || target.destroyRequested) return null;
-        var sliceable = target.GetComponent<Sliceable>();
-        return sliceable is null || !sliceable.isActiveAndEnabled || sliceable.destroyRequested ? null : sliceable;
-    }
-
-    // Only a cut that made parts counts: a plane that misses the mesh in a crossed box costs little.
-    private bool HasCutLeft() => _budgetFrame != Time.frameCount || _cutsThisFrame < SwipeCutsPerFrame;
-
-    private void SpendCut()
-    {
-        if (_budgetFrame != Time.frameCount)
-        {
-            _budgetFrame = Time.frameCount;
-            _cutsThisFrame = 0;
-        }
-        _cutsThisFrame++;
     }
 
     private static bool IsCuttable(SceneObject o) => !o.isDestroyed && !o.destroyRequested && o.scene is not null;
