@@ -154,8 +154,8 @@ public sealed partial class MeshCutter
     // Welding two nearby cut points that no edge joined can fold a sliver into a fin: two triangles on
     // the same three points facing opposite ways. Together they enclose nothing and leave each of
     // their edges used twice, so both go. Candidates (two welded corners or more: only next to the
-    // plane) are kept in lists per smallest point id; keys of tuples hashed here cost ten times more
-    // than the rest of this pass in a young process, where the dictionary's code is unoptimized.
+    // plane) wait in lists per smallest point id: a dictionary keyed by tuples made this pass ten
+    // times dearer in a young process, where the dictionary's code for such keys runs unoptimized.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RemoveFins(int side)
     {
