@@ -4,10 +4,11 @@ using JarPush.Engine.Rendering;
 namespace JarPush.Engine.Slicing;
 
 /// <summary>
-/// A cut of a small sphere off the scene, once per process when the first slicer starts: without
-/// it the first cut in play waits 50–100 ms for the compiler (the cutter, the parts' collider
-/// points and volume, and the physics of a falling hull). It makes no object and no collider, so
-/// nothing in play, its ids or its events can tell it happened.
+/// A cut of a small sphere off the scene, once per process when the first slicer starts (a level's
+/// first frames, already long with loading): without it the first cut in play stalls two frames
+/// by 40–50 ms each while the cutter, the parts' collider points and volume, and the physics of a
+/// falling hull are compiled. It makes no object and no collider, so nothing in play, its ids or
+/// its events can tell it happened.
 /// </summary>
 internal static class SliceRehearsal
 {
@@ -18,7 +19,7 @@ internal static class SliceRehearsal
         if (Interlocked.Exchange(ref _done, 1) == 0) Run(cutter, fall);
     }
 
-    /// <summary>Cuts the sphere with the cutter; each part's collider points go to the fall.</summary>
+    /// <summary>Cuts the sphere with the cutter, measures the parts, and drops one part's collider points.</summary>
     public static void Run(MeshCutter cutter, Action<IReadOnlyList<Vector3>>? fall)
     {
         var pieces = new List<CutPiece>();
@@ -28,7 +29,7 @@ internal static class SliceRehearsal
         {
             MeshMeasure.SignedVolume(piece.mesh);
             ConvexPointSimplifier.Simplify(piece.mesh.vertices, points);
-            fall?.Invoke(points);
         }
+        if (points.Count > 0) fall?.Invoke(points);
     }
 }
