@@ -84,9 +84,9 @@ public sealed class Projector : Component
         var face = Vector3.UnitY;
         for (var axis = 0; axis < 3; axis++)
         {
-            var oa = Component(o, axis);
-            var da = Component(d, axis);
-            float lo = Component(box.min, axis), hi = Component(box.max, axis);
+            var oa = Along(o, axis);
+            var da = Along(d, axis);
+            float lo = Along(box.min, axis), hi = Along(box.max, axis);
             if (MathF.Abs(da) < 1e-9f)
             {
                 if (oa < lo || oa > hi) { top = 0f; up = Vector3.UnitY; return false; }
@@ -102,7 +102,7 @@ public sealed class Projector : Component
             }
             exit = MathF.Min(exit, t1);
         }
-        if (enter > exit || float.IsNegativeInfinity(enter)) { top = 0f; up = Vector3.UnitY; return false; }
+        if (enter > exit) { top = 0f; up = Vector3.UnitY; return false; }
         top = p.Y - enter;
         // A normal turns with the inverse transpose; a line that meets the box's side gets a flat blob.
         var n = Vector3.TransformNormal(face, Matrix4x4.Transpose(inverse));
@@ -110,5 +110,5 @@ public sealed class Projector : Component
         return true;
     }
 
-    private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+    private static float Along(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 }
