@@ -2,7 +2,6 @@ using System.Numerics;
 using JarPush.Engine.Cameras;
 using JarPush.Engine.Core;
 using JarPush.Game.Agents;
-using JarPush.Game.GameFlow;
 using JarPush.Game.Jar;
 using JarPush.Game.Slicing;
 
@@ -34,49 +33,97 @@ public sealed partial class CuttingBot
     /// </summary>
     public const float FallLead = 0.75f;
 
-    /// <summary>Hanging fruit is cut when the jar is this far (metres, along its heading) before it: the piece's fall time.</summary>
-    public const float FruitLeadMin = 0.2f, FruitLeadMax = 1.3f;
-
     private readonly List<(Vector3 at, float time, bool fruit)> _cuts = [];
     private readonly List<Vector3> _ants = [];
     private readonly List<Vector3> _runners = [];
+    private readonly List<(Vector2 min, Vector2 max)> _hangingFruit = [];
     private readonly Dictionary<AgentHealth, Vector3> _lastSeen = [];
     private float _lastLook;
 
-    private (Vector2 from, Vector2 to)? ChooseCut(GamePlayManager gpm, Camera camera)
+    /// <summary>Ants beneath an obstacle worth a swipe that also cuts fruit still hanging for the jar.</summary>
+    public const float SpoilFruitScore = 2f;
+
+    // The obstacle most worth cutting now, by the agents beneath it (fruit has its own plan). A
+    // swipe cuts whatever its line crosses: one through fruit that the jar has yet to pass under
+    // wastes it, unless enough ants are beneath the obstacle.
+    private (Vector2 from, Vector2 to)? ChooseCut(Camera camera, Transform? jar)
     {
         var scene = Scene.current;
         var now = Engine.Core.Time.time;
         LookAtAgents(scene, now);
-        SliceHandler_ObjectType? best = null;
+        var handlers = scene.FindObjectsOfType<SliceHandler_ObjectType>();
+        _hangingFruit.Clear();
+        foreach (var handler in handlers)
+            if (Uncut(handler) is { } fruit && IsHangingFruitAhead(handler, fruit, jar) && camera.WorldToViewportPoint(fruit.center).Z > 0f)
+                _hangingFruit.Add(ScreenRect(camera, fruit));
+        (Vector2 from, Vector2 to)? best = null;
         var bestScore = 0f;
-        Bounds bestBounds = default;
-        var bestIsFruit = false;
-        foreach (var handler in scene.FindObjectsOfType<SliceHandler_ObjectType>())
+        Vector3 bestAt = default;
+        foreach (var handler in handlers)
         {
-            if (handler.hasSliced || !handler.sceneObject.activeInHierarchy) continue;
-            if (handler.GetComponent<RefRenderer>()?.rendererMesh is not { } renderer) continue;
-            var bounds = renderer.bounds;
-            var fruit = handler.GetComponent<JarSlicable>() is not null;
+            if (handler.GetComponent<JarSlicable>() is not null || Uncut(handler) is not { } bounds) continue;
             if (!OnScreen(camera, bounds.center) || CutThereLately(bounds.center, now)) continue;
-            var score = fruit ? FruitScore(gpm, handler, bounds) : ObstacleScore(handler, bounds);
-            if (score > bestScore)
-            {
-                best = handler;
-                bestScore = score;
-                bestBounds = bounds;
-                bestIsFruit = fruit;
-            }
+            var score = ObstacleScore(handler, bounds);
+            if (score <= bestScore) continue;
+            var swipe = SwipeAcross(camera, handler.objectType, bounds);
+            if (score < SpoilFruitScore && CrossesAny(_hangingFruit, swipe)) continue;
+            best = swipe;
+            bestScore = score;
+            bestAt = bounds.center;
         }
-        if (best is null) return null;
-        _cuts.Add((bestBounds.center, now, bestIsFruit));
-        return SwipeAcross(camera, best.objectType, bestBounds);
+        if (best is not null) _cuts.Add((bestAt, now, false));
+        return best;
+    }
+
+    // Fruit that hangs over the road where the jar has still to pass (a piece only falls into it from above).
+    private static bool IsHangingFruitAhead(SliceHandler_ObjectType handler, Bounds fruit, Transform? jar)
+    {
+        if (handler.objectType != Object_Type.roof_object || handler.GetComponent<JarSlicable>() is null) return false;
+        return jar is null || Vector3.Dot(fruit.center - jar.position, jar.forward) > 0f;
+    }
+
+    // The picture bounds of a cuttable object not yet cut, or null.
+    private static Bounds? Uncut(SliceHandler_ObjectType handler) =>
+        handler.hasSliced || !handler.sceneObject.activeInHierarchy ? null : handler.GetComponent<RefRenderer>()?.rendererMesh?.bounds;
+
+    private static bool CrossesAny(List<(Vector2 min, Vector2 max)> rects, (Vector2 from, Vector2 to) line)
+    {
+        foreach (var rect in rects)
+            if (SegmentMeetsRect(line.from, line.to, rect.min, rect.max)) return true;
+        return false;
+    }
+
+    // Clips the segment against the rectangle's slabs (Liang-Barsky).
+    private static bool SegmentMeetsRect(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
+    {
+        float enter = 0f, leave = 1f;
+        var d = b - a;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var start = axis == 0 ? a.X : a.Y;
+            var step = axis == 0 ? d.X : d.Y;
+            var low = axis == 0 ? min.X : min.Y;
+            var high = axis == 0 ? max.X : max.Y;
+            if (MathF.Abs(step) < 1e-6f)
+            {
+                if (start < low || start > high) return false;
+                continue;
+            }
+            var t0 = (low - start) / step;
+            var t1 = (high - start) / step;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return false;
+        }
+        return true;
     }
 
     // A new level: what was cut and seen in the last one is gone with it.
     private void ForgetLevel()
     {
         _cuts.Clear();
+        _fruitDue = null;
         _lastSeen.Clear();
     }
 
@@ -132,21 +179,6 @@ public sealed partial class CuttingBot
         return runners <= ants ? ants - runners / 2f : 0f;
     }
 
-    // Hanging fruit whose released lower part would land in the jar passing beneath it.
-    private float FruitScore(GamePlayManager gpm, SliceHandler_ObjectType handler, Bounds bounds)
-    {
-        if (handler.objectType != Object_Type.roof_object || gpm.jarT is not { } jar) return 0f;
-        var forward = jar.forward;
-        forward.Y = 0f;
-        if (forward.LengthSquared() < 1e-6f) return 0f;
-        forward = Vector3.Normalize(forward);
-        var offset = bounds.center - jar.position;
-        offset.Y = 0f;
-        var ahead = Vector3.Dot(offset, forward);
-        var aside = (offset - forward * ahead).Length();
-        return ahead is >= FruitLeadMin and <= FruitLeadMax && aside < 1f ? 100f : 0f;
-    }
-
     // The ground the released part falls on, seen from above: the whole footprint for a roof,
     // the arm's free half for a side frame, the pillar and around it for a standing one.
     private static Bounds DropArea(Object_Type type, Bounds b)
@@ -179,14 +211,15 @@ public sealed partial class CuttingBot
     private static float SideCutX(Object_Type type, Bounds b) =>
         type == Object_Type.leftSide_object ? b.center.X - b.extents.X * 0.2f : b.center.X + b.extents.X * 0.2f;
 
-    // Level across a roof or hanging fruit, upright through a side arm's free half, slanting through a pillar's upper part.
-    private static (Vector2 from, Vector2 to) SwipeAcross(Camera camera, Object_Type type, Bounds b)
+    // Level across a roof or hanging fruit (at a height above the middle, as a fraction of the
+    // half-height), upright through a side arm's free half, slanting through a pillar's upper part.
+    private static (Vector2 from, Vector2 to) SwipeAcross(Camera camera, Object_Type type, Bounds b, float height = 0f)
     {
         var target = type switch
         {
             Object_Type.leftSide_object or Object_Type.rightSide_object => new Vector3(SideCutX(type, b), b.center.Y, b.center.Z),
             Object_Type.ground_object => b.center + new Vector3(0f, b.extents.Y * 0.4f, 0f),
-            _ => b.center,
+            _ => b.center + new Vector3(0f, b.extents.Y * height, 0f),
         };
         var centre = Flat(camera.WorldToScreenPoint(target));
         var reach = ScreenReach(camera, b) / 2f + SwipeMargin;
@@ -202,17 +235,23 @@ public sealed partial class CuttingBot
     // The larger side of the object's picture on the screen, in pixels.
     private static float ScreenReach(Camera camera, Bounds b)
     {
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        var (min, max) = ScreenRect(camera, b);
+        return MathF.Max(max.X - min.X, max.Y - min.Y);
+    }
+
+    // The screen rectangle around the picture of a box, in pixels.
+    private static (Vector2 min, Vector2 max) ScreenRect(Camera camera, Bounds b)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
         for (var i = 0; i < 8; i++)
         {
             var corner = new Vector3(i % 2 == 0 ? b.min.X : b.max.X, i / 2 % 2 == 0 ? b.min.Y : b.max.Y, i / 4 == 0 ? b.min.Z : b.max.Z);
-            var s = camera.WorldToScreenPoint(corner);
-            minX = MathF.Min(minX, s.X);
-            maxX = MathF.Max(maxX, s.X);
-            minY = MathF.Min(minY, s.Y);
-            maxY = MathF.Max(maxY, s.Y);
+            var s = Flat(camera.WorldToScreenPoint(corner));
+            min = Vector2.Min(min, s);
+            max = Vector2.Max(max, s);
         }
-        return MathF.Max(maxX - minX, maxY - minY);
+        return (min, max);
     }
 
     private static bool OnScreen(Camera camera, Vector3 world)

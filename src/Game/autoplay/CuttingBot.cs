@@ -56,9 +56,16 @@ public sealed partial class CuttingBot : InputFeed, IPlayBot
         }
         // Before the run the ants wait where they were put and a cut is wasted, but for the
         // tutorial's lesson, which starts the run.
-        if (_idle || (!gpm.hasGameStarted && !gpm.isTutorialLevel) || _frame % LookEveryFrames != 0) return;
-        if (Camera.main is not { } camera) return;
-        if (ChooseCut(gpm, camera) is { } cut) Press(cut.from, cut.to);
+        if (_idle || (!gpm.hasGameStarted && !gpm.isTutorialLevel) || Camera.main is not { } camera) return;
+        if (DueFruitCut(camera) is { } slice)
+        {
+            Press(slice.from, slice.to);
+            return;
+        }
+        if (_frame % LookEveryFrames != 0) return;
+        // A fruit due before this look's swipe would be over takes the pointer first.
+        PlanFruitCut(gpm, camera);
+        if (_fruitDue is null && ChooseCut(camera, gpm.jarT) is { } cut) Press(cut.from, cut.to);
     }
 
     // A press at one end, moves along the line, a release at the other end, one a frame.
