@@ -66,7 +66,11 @@ public sealed partial class CuttingBot
             var score = ObstacleScore(handler, bounds);
             if (score <= bestScore) continue;
             var swipe = SwipeAcross(camera, handler.objectType, bounds);
-            if (score < SpoilFruitScore && CrossesAny(_hangingFruit, swipe)) continue;
+            if (CrossesAny(_hangingFruit, swipe))
+            {
+                if (AroundFruit(camera, swipe, bounds) is { } around) swipe = around;
+                else if (score < SpoilFruitScore) continue;
+            }
             best = swipe;
             bestScore = score;
             bestAt = bounds.center;
@@ -85,6 +89,41 @@ public sealed partial class CuttingBot
     // The picture bounds of a cuttable object not yet cut, or null.
     private static Bounds? Uncut(SliceHandler_ObjectType handler) =>
         handler.hasSliced || !handler.sceneObject.activeInHierarchy ? null : handler.GetComponent<RefRenderer>()?.rendererMesh?.bounds;
+
+    /// <summary>Pixels by which a swipe moved aside passes a fruit's picture.</summary>
+    public const float FruitClearance = 6f;
+
+    // The swipe moved sideways, by as little as clears the fruit it crosses, while it still
+    // crosses the middle third of the object's picture; null when no such move clears every fruit.
+    private (Vector2 from, Vector2 to)? AroundFruit(Camera camera, (Vector2 from, Vector2 to) swipe, Bounds obstacle)
+    {
+        var along = Vector2.Normalize(swipe.to - swipe.from);
+        var across = new Vector2(-along.Y, along.X);
+        var (min, max) = ScreenRect(camera, obstacle);
+        var room = (MathF.Abs(across.X) * (max.X - min.X) + MathF.Abs(across.Y) * (max.Y - min.Y)) / 6f;
+        float? best = null;
+        foreach (var rect in _hangingFruit)
+        {
+            if (!SegmentMeetsRect(swipe.from, swipe.to, rect.min, rect.max)) continue;
+            // The fruit's picture seen across the swipe, from the swipe's line.
+            var low = float.MaxValue;
+            var high = float.MinValue;
+            for (var i = 0; i < 4; i++)
+            {
+                var corner = new Vector2(i % 2 == 0 ? rect.min.X : rect.max.X, i / 2 == 0 ? rect.min.Y : rect.max.Y);
+                var d = Vector2.Dot(corner - swipe.from, across);
+                low = MathF.Min(low, d);
+                high = MathF.Max(high, d);
+            }
+            foreach (var shift in (ReadOnlySpan<float>)[low - FruitClearance, high + FruitClearance])
+            {
+                if (MathF.Abs(shift) > room || (best is { } b && MathF.Abs(b) <= MathF.Abs(shift))) continue;
+                var moved = (swipe.from + across * shift, swipe.to + across * shift);
+                if (!CrossesAny(_hangingFruit, moved)) best = shift;
+            }
+        }
+        return best is { } s ? (swipe.from + across * s, swipe.to + across * s) : null;
+    }
 
     private static bool CrossesAny(List<(Vector2 min, Vector2 max)> rects, (Vector2 from, Vector2 to) line)
     {
@@ -222,21 +261,15 @@ public sealed partial class CuttingBot
             _ => b.center + new Vector3(0f, b.extents.Y * height, 0f),
         };
         var centre = Flat(camera.WorldToScreenPoint(target));
-        var reach = ScreenReach(camera, b) / 2f + SwipeMargin;
         var along = type switch
         {
             Object_Type.leftSide_object or Object_Type.rightSide_object => new Vector2(0f, 1f),
             Object_Type.ground_object => Vector2.Normalize(new Vector2(1f, 0.35f)),
             _ => new Vector2(1f, 0f),
         };
-        return (centre - along * reach, centre + along * reach);
-    }
-
-    // The larger side of the object's picture on the screen, in pixels.
-    private static float ScreenReach(Camera camera, Bounds b)
-    {
         var (min, max) = ScreenRect(camera, b);
-        return MathF.Max(max.X - min.X, max.Y - min.Y);
+        var reach = MathF.Max(max.X - min.X, max.Y - min.Y) / 2f + SwipeMargin;
+        return (centre - along * reach, centre + along * reach);
     }
 
     // The screen rectangle around the picture of a box, in pixels.
