@@ -37,8 +37,13 @@ public sealed partial class CuttingBot
     private readonly List<Vector3> _ants = [];
     private readonly List<Vector3> _runners = [];
     private readonly List<(Vector2 min, Vector2 max)> _hangingFruit = [];
+    private readonly List<Vector3> _jar = [];
     private readonly Dictionary<AgentHealth, Vector3> _lastSeen = [];
-    private float _lastLook;
+    private float _lastLook, _lastJarLook;
+    private Vector3? _lastSeenJar;
+
+    /// <summary>Metres from the jar's centre to the edge of its floor, seen from above.</summary>
+    public const float JarRadius = 0.95f;
 
     /// <summary>Ants beneath an obstacle worth a swipe that also cuts fruit still hanging for the jar.</summary>
     public const float SpoilFruitScore = 2f;
@@ -51,6 +56,15 @@ public sealed partial class CuttingBot
         var scene = Scene.current;
         var now = Engine.Core.Time.time;
         LookAtAgents(scene, now);
+        _jar.Clear();
+        if (jar is not null)
+        {
+            // Where it stands and where it will be when the part lands.
+            _jar.Add(jar.position);
+            if (_lastSeenJar is { } before && now > _lastJarLook) _jar.Add(jar.position + (jar.position - before) / (now - _lastJarLook) * FallLead);
+            _lastSeenJar = jar.position;
+            _lastJarLook = now;
+        }
         var handlers = scene.FindObjectsOfType<SliceHandler_ObjectType>();
         _hangingFruit.Clear();
         foreach (var handler in handlers)
@@ -163,6 +177,7 @@ public sealed partial class CuttingBot
     {
         _cuts.Clear();
         _fruitDue = null;
+        _lastSeenJar = null;
         _lastSeen.Clear();
     }
 
@@ -207,6 +222,7 @@ public sealed partial class CuttingBot
     private float ObstacleScore(SliceHandler_ObjectType handler, Bounds bounds)
     {
         var drop = DropArea(handler.objectType, bounds);
+        if (JarBeneath(drop)) return 0f;
         var ants = CountBeneath(_ants, drop);
         if (ants == 0) return 0f;
         var near = Bounds.FromMinMax(drop.min - new Vector3(WaitForOthers, 0f, WaitForOthers), drop.max + new Vector3(WaitForOthers, 0f, WaitForOthers));
@@ -236,6 +252,14 @@ public sealed partial class CuttingBot
         // Frames stand across the road, which runs about along z.
         var around = new Vector3(ReachAcross, 0f, ReachAlong);
         return Bounds.FromMinMax(min - around, max + around);
+    }
+
+    // A part that lands on the jar stays live there, rides along and may slide onto a runner later.
+    private bool JarBeneath(Bounds drop)
+    {
+        foreach (var at in _jar)
+            if (at.X >= drop.min.X - JarRadius && at.X <= drop.max.X + JarRadius && at.Z >= drop.min.Z - JarRadius && at.Z <= drop.max.Z + JarRadius) return true;
+        return false;
     }
 
     private static int CountBeneath(List<Vector3> agents, Bounds area)
