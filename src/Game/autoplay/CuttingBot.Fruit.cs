@@ -40,6 +40,7 @@ public sealed partial class CuttingBot
         if (_fruitDue is not null) return;
         if (gpm.jarPathFollower is not { spline: not null } follower || JarOpening(gpm) is not { } opening) return;
         var now = Engine.Core.Time.time;
+        var gravity = -PhysicsWorld.current.gravity.Y;
         var soonest = 2f * LookEveryFrames / 60f;
         foreach (var fruit in Scene.current.FindObjectsOfType<JarSlicable>())
         {
@@ -48,7 +49,7 @@ public sealed partial class CuttingBot
             if (handler.GetComponent<RefRenderer>()?.rendererMesh is not { } renderer) continue;
             var bounds = renderer.bounds;
             if (!OnScreen(camera, bounds.center) || CutThereLately(bounds.center, now)) continue;
-            if (SecondsUntilFruitCut(follower, opening, handler.objectType, bounds) is { } wait && wait < soonest)
+            if (SecondsUntilFruitCut(follower, opening, handler.objectType, bounds, gravity) is { } wait && wait < soonest)
             {
                 soonest = wait;
                 _fruitDue = handler;
@@ -82,16 +83,16 @@ public sealed partial class CuttingBot
     /// down from where the fruit hangs, reaches the rim just ahead of the jar's centre; null when it
     /// cannot within <see cref="Foresight"/> (it hangs lower than the rim, the jar does not pass
     /// beneath, or the fruit is too wide for the opening). The jar is foreseen along its path at its
-    /// follower's speed while it moves, standing where it is while it stands.
+    /// follower's speed while it moves, standing where it is while it stands; gravity in m/s² downwards.
     /// </summary>
-    public static float? SecondsUntilFruitCut(SplineFollower jar, Bounds opening, Object_Type type, Bounds fruit)
+    public static float? SecondsUntilFruitCut(SplineFollower jar, Bounds opening, Object_Type type, Bounds fruit, float gravity)
     {
         // A standing fruit keeps its foot; a side one its fixed end: neither falls from above the jar whole.
         if (type != Object_Type.roof_object || jar.spline is not { length: > 0f } spline) return null;
         var drop = fruit.min.Y - opening.max.Y;
         var slack = MathF.Max(opening.extents.X, opening.extents.Z) - MathF.Max(fruit.extents.X, fruit.extents.Z);
         if (drop <= 0f || slack <= 0f) return null;
-        var fall = MathF.Sqrt(2f * drop / MathF.Max(0.1f, -PhysicsWorld.current.gravity.Y));
+        var fall = MathF.Sqrt(2f * drop / MathF.Max(0.1f, gravity));
         var speed = jar.follow && jar.enabled ? jar.speed * (jar.direction == SplineDirection.Forward ? 1f : -1f) / spline.length : 0f;
         var miss = MathF.Max(AimSlack, slack * 0.5f);
         var target = new Vector2(fruit.center.X, fruit.center.Z);
