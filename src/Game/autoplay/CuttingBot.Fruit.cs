@@ -44,10 +44,7 @@ public sealed partial class CuttingBot
         var soonest = 2f * LookEveryFrames / 60f;
         foreach (var fruit in Scene.current.FindObjectsOfType<JarSlicable>())
         {
-            var handler = fruit.GetComponent<SliceHandler_ObjectType>();
-            if (handler is null || handler.hasSliced || !handler.sceneObject.activeInHierarchy) continue;
-            if (handler.GetComponent<RefRenderer>()?.rendererMesh is not { } renderer) continue;
-            var bounds = renderer.bounds;
+            if (fruit.GetComponent<SliceHandler_ObjectType>() is not { } handler || Uncut(handler) is not { } bounds) continue;
             if (!OnScreen(camera, bounds.center) || CutThereLately(bounds.center, now)) continue;
             if (SecondsUntilFruitCut(follower, opening, handler.objectType, bounds, gravity) is { } wait && wait < soonest)
             {
@@ -63,8 +60,7 @@ public sealed partial class CuttingBot
     {
         if (_fruitDue is not { } handler || _frame < _fruitDueFrame) return null;
         _fruitDue = null;
-        if (handler.hasSliced || !handler.sceneObject.activeInHierarchy || handler.GetComponent<RefRenderer>()?.rendererMesh is not { } renderer) return null;
-        var bounds = renderer.bounds;
+        if (Uncut(handler) is not { } bounds) return null;
         _cuts.Add((bounds.center, Engine.Core.Time.time, true));
         return SwipeAcross(camera, handler.objectType, bounds, FruitCutHeight);
     }

@@ -39,7 +39,7 @@ public sealed partial class CuttingBot
     private readonly List<(Vector2 min, Vector2 max)> _hangingFruit = [];
     private readonly List<Vector3> _jar = [];
     private readonly Dictionary<AgentHealth, Vector3> _lastSeen = [];
-    private float _lastLook, _lastJarLook;
+    private float _lastLook;
     private Vector3? _lastSeenJar;
 
     /// <summary>Metres from the jar's centre to the edge of its floor, seen from above.</summary>
@@ -55,16 +55,7 @@ public sealed partial class CuttingBot
     {
         var scene = Scene.current;
         var now = Engine.Core.Time.time;
-        LookAtAgents(scene, now);
-        _jar.Clear();
-        if (jar is not null)
-        {
-            // Where it stands and where it will be when the part lands.
-            _jar.Add(jar.position);
-            if (_lastSeenJar is { } before && now > _lastJarLook) _jar.Add(jar.position + (jar.position - before) / (now - _lastJarLook) * FallLead);
-            _lastSeenJar = jar.position;
-            _lastJarLook = now;
-        }
+        LookAround(scene, now, jar);
         var handlers = scene.FindObjectsOfType<SliceHandler_ObjectType>();
         _hangingFruit.Clear();
         foreach (var handler in handlers)
@@ -104,74 +95,6 @@ public sealed partial class CuttingBot
     private static Bounds? Uncut(SliceHandler_ObjectType handler) =>
         handler.hasSliced || !handler.sceneObject.activeInHierarchy ? null : handler.GetComponent<RefRenderer>()?.rendererMesh?.bounds;
 
-    /// <summary>Pixels by which a swipe moved aside passes a fruit's picture.</summary>
-    public const float FruitClearance = 6f;
-
-    // The swipe moved sideways, by as little as clears the fruit it crosses, while it still
-    // crosses the middle third of the object's picture; null when no such move clears every fruit.
-    private (Vector2 from, Vector2 to)? AroundFruit(Camera camera, (Vector2 from, Vector2 to) swipe, Bounds obstacle)
-    {
-        var along = Vector2.Normalize(swipe.to - swipe.from);
-        var across = new Vector2(-along.Y, along.X);
-        var (min, max) = ScreenRect(camera, obstacle);
-        var room = (MathF.Abs(across.X) * (max.X - min.X) + MathF.Abs(across.Y) * (max.Y - min.Y)) / 6f;
-        float? best = null;
-        foreach (var rect in _hangingFruit)
-        {
-            if (!SegmentMeetsRect(swipe.from, swipe.to, rect.min, rect.max)) continue;
-            // The fruit's picture seen across the swipe, from the swipe's line.
-            var low = float.MaxValue;
-            var high = float.MinValue;
-            for (var i = 0; i < 4; i++)
-            {
-                var corner = new Vector2(i % 2 == 0 ? rect.min.X : rect.max.X, i / 2 == 0 ? rect.min.Y : rect.max.Y);
-                var d = Vector2.Dot(corner - swipe.from, across);
-                low = MathF.Min(low, d);
-                high = MathF.Max(high, d);
-            }
-            foreach (var shift in (ReadOnlySpan<float>)[low - FruitClearance, high + FruitClearance])
-            {
-                if (MathF.Abs(shift) > room || (best is { } b && MathF.Abs(b) <= MathF.Abs(shift))) continue;
-                var moved = (swipe.from + across * shift, swipe.to + across * shift);
-                if (!CrossesAny(_hangingFruit, moved)) best = shift;
-            }
-        }
-        return best is { } s ? (swipe.from + across * s, swipe.to + across * s) : null;
-    }
-
-    private static bool CrossesAny(List<(Vector2 min, Vector2 max)> rects, (Vector2 from, Vector2 to) line)
-    {
-        foreach (var rect in rects)
-            if (SegmentMeetsRect(line.from, line.to, rect.min, rect.max)) return true;
-        return false;
-    }
-
-    // Clips the segment against the rectangle's slabs (Liang-Barsky).
-    private static bool SegmentMeetsRect(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
-    {
-        float enter = 0f, leave = 1f;
-        var d = b - a;
-        for (var axis = 0; axis < 2; axis++)
-        {
-            var start = axis == 0 ? a.X : a.Y;
-            var step = axis == 0 ? d.X : d.Y;
-            var low = axis == 0 ? min.X : min.Y;
-            var high = axis == 0 ? max.X : max.Y;
-            if (MathF.Abs(step) < 1e-6f)
-            {
-                if (start < low || start > high) return false;
-                continue;
-            }
-            var t0 = (low - start) / step;
-            var t1 = (high - start) / step;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            enter = MathF.Max(enter, t0);
-            leave = MathF.Min(leave, t1);
-            if (enter > leave) return false;
-        }
-        return true;
-    }
-
     // A new level: what was cut and seen in the last one is gone with it.
     private void ForgetLevel()
     {
@@ -181,13 +104,21 @@ public sealed partial class CuttingBot
         _lastSeen.Clear();
     }
 
-    // Where each living agent will be in FallLead seconds, from how far it moved since the last look.
-    private void LookAtAgents(Scene scene, float now)
+    // Where each living agent and the jar will be in FallLead seconds, from how far each moved since the last look.
+    private void LookAround(Scene scene, float now, Transform? jar)
     {
         var dt = now - _lastLook;
         _lastLook = now;
         _ants.Clear();
         _runners.Clear();
+        _jar.Clear();
+        if (jar is not null)
+        {
+            // The jar counts where it stands and where it will be when the part lands.
+            _jar.Add(jar.position);
+            _jar.Add(Ahead(_lastSeenJar, jar.position, dt));
+            _lastSeenJar = jar.position;
+        }
         foreach (var agent in scene.FindObjectsOfType<AgentHealth>())
         {
             if (agent.isDead || !agent.sceneObject.activeInHierarchy)
@@ -196,9 +127,7 @@ public sealed partial class CuttingBot
                 continue;
             }
             var at = agent.transform.position;
-            var ahead = at;
-            if (dt > 0f && _lastSeen.TryGetValue(agent, out var before) && Vector3.Distance(before, at) < 2f)
-                ahead = at + (at - before) / dt * FallLead;
+            var ahead = Ahead(_lastSeen.TryGetValue(agent, out var before) ? before : null, at, dt);
             _lastSeen[agent] = at;
             if (agent.agentType == AgentType.enemy) _ants.Add(ahead);
             else
@@ -209,6 +138,11 @@ public sealed partial class CuttingBot
             }
         }
     }
+
+    // Where something that moved from before to at in dt seconds will be FallLead seconds on; a
+    // jump of 2 m or more is a warp, not a motion.
+    private static Vector3 Ahead(Vector3? before, Vector3 at, float dt) =>
+        dt > 0f && before is { } b && Vector3.Distance(b, at) < 2f ? at + (at - b) / dt * FallLead : at;
 
     private bool CutThereLately(Vector3 at, float now)
     {
@@ -273,49 +207,4 @@ public sealed partial class CuttingBot
     // A side arm is cut a little towards its free end: the part that falls is over the middle of the road.
     private static float SideCutX(Object_Type type, Bounds b) =>
         type == Object_Type.leftSide_object ? b.center.X - b.extents.X * 0.2f : b.center.X + b.extents.X * 0.2f;
-
-    // Level across a roof or hanging fruit (at a height above the middle, as a fraction of the
-    // half-height), upright through a side arm's free half, slanting through a pillar's upper part.
-    private static (Vector2 from, Vector2 to) SwipeAcross(Camera camera, Object_Type type, Bounds b, float height = 0f)
-    {
-        var target = type switch
-        {
-            Object_Type.leftSide_object or Object_Type.rightSide_object => new Vector3(SideCutX(type, b), b.center.Y, b.center.Z),
-            Object_Type.ground_object => b.center + new Vector3(0f, b.extents.Y * 0.4f, 0f),
-            _ => b.center + new Vector3(0f, b.extents.Y * height, 0f),
-        };
-        var centre = Flat(camera.WorldToScreenPoint(target));
-        var along = type switch
-        {
-            Object_Type.leftSide_object or Object_Type.rightSide_object => new Vector2(0f, 1f),
-            Object_Type.ground_object => Vector2.Normalize(new Vector2(1f, 0.35f)),
-            _ => new Vector2(1f, 0f),
-        };
-        var (min, max) = ScreenRect(camera, b);
-        var reach = MathF.Max(max.X - min.X, max.Y - min.Y) / 2f + SwipeMargin;
-        return (centre - along * reach, centre + along * reach);
-    }
-
-    // The screen rectangle around the picture of a box, in pixels.
-    private static (Vector2 min, Vector2 max) ScreenRect(Camera camera, Bounds b)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3(i % 2 == 0 ? b.min.X : b.max.X, i / 2 % 2 == 0 ? b.min.Y : b.max.Y, i / 4 == 0 ? b.min.Z : b.max.Z);
-            var s = Flat(camera.WorldToScreenPoint(corner));
-            min = Vector2.Min(min, s);
-            max = Vector2.Max(max, s);
-        }
-        return (min, max);
-    }
-
-    private static bool OnScreen(Camera camera, Vector3 world)
-    {
-        var v = camera.WorldToViewportPoint(world);
-        return v.Z > 0f && v.X is > 0.02f and < 0.98f && v.Y is > 0.02f and < 0.98f;
-    }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }
