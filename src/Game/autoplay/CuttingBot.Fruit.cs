@@ -31,10 +31,10 @@ public sealed partial class CuttingBot
     public const float FruitCutHeight = 0.6f;
 
     private SliceHandler_ObjectType? _fruitDue;
-    private int _fruitDueFrame;
+    private float _fruitDueTime;
 
     // The fruit whose falling part will land in the jar if its swipe starts within the next two
-    // looks (an obstacle's swipe begun at this look is over by then), and the frame to start it on.
+    // looks (an obstacle's swipe begun at this look is over by then), and the time to start it at.
     private void PlanFruitCut(GamePlayManager gpm, Camera camera)
     {
         if (_fruitDue is not null) return;
@@ -52,13 +52,13 @@ public sealed partial class CuttingBot
                 _fruitDue = handler;
             }
         }
-        if (_fruitDue is not null) _fruitDueFrame = _frame + (int)MathF.Round(soonest * 60f);
+        if (_fruitDue is not null) _fruitDueTime = now + soonest;
     }
 
-    // The planned fruit swipe, on its frame, if the fruit is still there to cut.
+    // The planned fruit swipe, on the frame nearest its time, if the fruit is still there to cut.
     private (Vector2 from, Vector2 to)? DueFruitCut(Camera camera)
     {
-        if (_fruitDue is not { } handler || _frame < _fruitDueFrame) return null;
+        if (_fruitDue is not { } handler || Engine.Core.Time.time + Engine.Core.Time.deltaTime / 2f < _fruitDueTime) return null;
         _fruitDue = null;
         if (Uncut(handler) is not { } bounds) return null;
         _cuts.Add((bounds.center, Engine.Core.Time.time, true));
