@@ -30,6 +30,7 @@ public sealed partial class CuttingBot
     /// </summary>
     public const float FruitCutHeight = 0.6f;
 
+    private readonly List<JarSlicable> _fruit = [];
     private SliceHandler_ObjectType? _fruitDue;
     private float _fruitDueTime;
 
@@ -42,7 +43,8 @@ public sealed partial class CuttingBot
         var now = Engine.Core.Time.time;
         var gravity = -PhysicsWorld.current.gravity.Y;
         var soonest = 2f * LookEveryFrames / 60f;
-        foreach (var fruit in Scene.current.FindObjectsOfType<JarSlicable>())
+        Scene.current.FindObjectsOfType(_fruit);
+        foreach (var fruit in _fruit)
         {
             if (fruit.GetComponent<SliceHandler_ObjectType>() is not { } handler || Uncut(handler) is not { } bounds) continue;
             if (!OnScreen(camera, bounds.center) || CutThereLately(bounds.center, now)) continue;

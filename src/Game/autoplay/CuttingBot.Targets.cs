@@ -39,6 +39,8 @@ public sealed partial class CuttingBot
     private readonly List<(Vector2 min, Vector2 max)> _hangingFruit = [];
     private readonly List<Vector3> _jar = [];
     private readonly Dictionary<AgentHealth, Vector3> _lastSeen = [];
+    private readonly List<SliceHandler_ObjectType> _handlers = [];
+    private readonly List<AgentHealth> _agents = [];
     private float _lastLook;
     private Vector3? _lastSeenJar;
 
@@ -56,15 +58,15 @@ public sealed partial class CuttingBot
         var scene = Scene.current;
         var now = Engine.Core.Time.time;
         LookAround(scene, now, jar);
-        var handlers = scene.FindObjectsOfType<SliceHandler_ObjectType>();
+        scene.FindObjectsOfType(_handlers);
         _hangingFruit.Clear();
-        foreach (var handler in handlers)
+        foreach (var handler in _handlers)
             if (Uncut(handler) is { } fruit && IsHangingFruitAhead(handler, fruit, jar) && camera.WorldToViewportPoint(fruit.center).Z > 0f)
                 _hangingFruit.Add(ScreenRect(camera, fruit));
         (Vector2 from, Vector2 to)? best = null;
         var bestScore = 0f;
         Vector3 bestAt = default;
-        foreach (var handler in handlers)
+        foreach (var handler in _handlers)
         {
             if (handler.GetComponent<JarSlicable>() is not null || Uncut(handler) is not { } bounds) continue;
             if (!OnScreen(camera, bounds.center) || CutThereLately(bounds.center, now)) continue;
@@ -119,7 +121,8 @@ public sealed partial class CuttingBot
             _jar.Add(Ahead(_lastSeenJar, jar.position, dt));
             _lastSeenJar = jar.position;
         }
-        foreach (var agent in scene.FindObjectsOfType<AgentHealth>())
+        scene.FindObjectsOfType(_agents);
+        foreach (var agent in _agents)
         {
             if (agent.isDead || !agent.sceneObject.activeInHierarchy)
             {
