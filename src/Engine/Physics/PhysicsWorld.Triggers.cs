@@ -13,49 +13,43 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, ColliderPair> _triggerPairs = new(256);
     private readonly List<IDynamicTreeProxy> _hits = new(64);
     private ProxySink _sink;
+    private readonly List<ColliderShape> _carried = new(64);
+    private readonly List<ColliderShape> _carriedHits = new(64);
+    private readonly CarriedTriggerGrid _carriedGrid = new();
     private int _stamp;
 
     private void UpdateTriggers()
     {
         var stamp = ++_stamp;
+        PlaceCarriedTriggers();
         var tree = _world.DynamicTree;
         for (var i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
             var ts = t.shape;
             if (ts is null) continue;
-            var box = ts.WorldBoundingBox;
+            var box = ts.carried ? ts.carriedBox : ts.WorldBoundingBox;
             _hits.Clear();
             tree.Query(ref _sink, in box);
             for (var j = 0; j < _hits.Count; j++)
             {
-                // A body's own colliders (the trigger itself too) never meet; a trigger pair is
-                // looked at once, from its lower id. The shape's own fields first: most hits in a
-                // crowd end here.
-                if (_hits[j] is not ColliderShape os || os.RigidBody == ts.RigidBody) continue;
-                if ((os.trigger && os.colliderId < ts.colliderId) || !layers.CollidesUnchecked(ts.layer, os.layer)) continue;
-                var o = os.collider;
-                if (t.ignored is not null && t.ignored.Contains(o)) continue;
-                var key = ColliderPair.KeyOf(t, o);
-                if (t.body is null && o.body is null && t.movedStep != _stepCount && o.movedStep != _stepCount)
-                {
-                    // Two static colliders that stayed put keep what they had.
-                    ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
-                    if (!Unsafe.IsNullRef(ref kept))
-                    {
-                        kept.stamp = stamp;
-                        continue;
-                    }
-                }
-                var other = os.WorldBoundingBox;
-                if (JBoundingBox.Disjoint(in box, in other) || !Overlaps(ts, os)) continue;
-                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out var known);
-                if (!known)
-                {
-                    pair = ColliderPair.Of(t, o);
-                    AddEvent(Hooks.TriggerEnter, pair.a, pair.b);
-                }
-                pair.stamp = stamp;
+                // A body's own colliders (the trigger itself too) never meet. A pair of triggers
+                // in the tree is looked at once, from its lower id; a carried trigger is in no
+                // tree, so it looks at every trigger it finds there. The shape's own fields
+                // first: most hits in a crowd end here.
+                if (_hits[j] is not ColliderShape os || os.host == ts.host) continue;
+                if (os.trigger && !ts.carried && os.colliderId < ts.colliderId) continue;
+                Meet(t, ts, os, in box, stamp);
+            }
+            if (!ts.carried) continue;
+            // Carried triggers among each other, once per pair from its lower id.
+            _carriedHits.Clear();
+            _carriedGrid.Query(in box, _carriedHits);
+            _carriedHits.AddRange(_carriedGrid.wide);
+            for (var j = 0; j < _carriedHits.Count; j++)
+            {
+                var os = _carriedHits[j];
+                if (os.colliderId > ts.colliderId && os.host != ts.host) Meet(t, ts, os, in box, stamp);
             }
         }
         // Pairs not seen this step have separated, or one side was switched off or destroyed.
@@ -71,11 +65,52 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // The boxes of the carried triggers as their bodies stand after the step, and their hash.
+    private void PlaceCarriedTriggers()
+    {
+        _carried.Clear();
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            if (_triggers[i].shape is not { carried: true } s) continue;
+            s.UpdateCarriedBox();
+            _carried.Add(s);
+        }
+        _carriedGrid.Build(_carried);
+    }
+
+    // Trigger t (shape ts, box) and shape os, found near it: enter or stay when they overlap.
+    private void Meet(Collider t, ColliderShape ts, ColliderShape os, in JBoundingBox box, int stamp)
+    {
+        if (!layers.CollidesUnchecked(ts.layer, os.layer)) return;
+        var o = os.collider;
+        if (t.ignored is not null && t.ignored.Contains(o)) return;
+        var key = ColliderPair.KeyOf(t, o);
+        if (t.body is null && o.body is null && t.movedStep != _stepCount && o.movedStep != _stepCount)
+        {
+            // Two static colliders that stayed put keep what they had.
+            ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+            if (!Unsafe.IsNullRef(ref kept))
+            {
+                kept.stamp = stamp;
+                return;
+            }
+        }
+        var other = os.carried ? os.carriedBox : os.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(in box, in other) || !Overlaps(ts, os)) return;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out var known);
+        if (!known)
+        {
+            pair = ColliderPair.Of(t, o);
+            AddEvent(Hooks.TriggerEnter, pair.a, pair.b);
+        }
+        pair.stamp = stamp;
+    }
+
     private bool Overlaps(ColliderShape a, ColliderShape b)
     {
         if (PrimitiveOverlap.TryTest(a, b, _stamp, out var overlap)) return overlap;
-        var ba = a.RigidBody!;
-        var bb = b.RigidBody!;
+        var ba = a.host;
+        var bb = b.host;
         var oa = ba.Orientation;
         var ob = bb.Orientation;
         var pa = ba.Position;
@@ -85,7 +120,7 @@ public sealed partial class PhysicsWorld
 
     private static bool Overlaps<T>(ref T support, JQuaternion orientation, JVector position, ColliderShape b) where T : ISupportMappable
     {
-        var bb = b.RigidBody!;
+        var bb = b.host;
         var ob = bb.Orientation;
         var pb = bb.Position;
         return NarrowPhase.Overlap(in support, in b, in orientation, in ob, in position, in pb);

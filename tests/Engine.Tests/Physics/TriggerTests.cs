@@ -179,4 +179,33 @@ public class TriggerTests
         // Enter before stay before exit; within a kind by creation order of the colliders.
         Assert.Equal("Enter(left) Enter(right) Stay(left) Stay(right)*2 Exit(left)", Recorder.Of("zone"));
     }
+
+    // Triggers on bodies are paired among each other through a spatial hash of their own, and with
+    // static triggers through the tree, from either side of the ids; a trigger wider than the hash's
+    // cells is looked at by every query.
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(3f)]
+    public void A_trigger_on_a_walking_body_meets_another_body_s_trigger_and_static_triggers_once_each(float radius)
+    {
+        const int sensors = 5;
+        using var world = PhysicsScene.NewWorld();
+        for (var layer = 0; layer < LayerCollisionMatrix.LayerCount; layer++)
+            if (layer != sensors) PhysicsWorld.current.layers.SetCollides(sensors, layer, false);
+        PhysicsScene.Zone("zoneBefore", new Vector3(6f, 1f, 0f), new Vector3(1f, 1f, 1f), sensors);
+        var walker = PhysicsScene.Agent("walker", new Vector3(-10f, 0f, 0f));
+        var standing = PhysicsScene.Agent("standing", Vector3.Zero);
+        PhysicsScene.CarriedSphere(walker, "walkerRadius", radius, sensors).transform.localPosition = new Vector3(0f, 1f, 0f);
+        PhysicsScene.CarriedSphere(standing, "standingRadius", 0.6f, sensors).transform.localPosition = new Vector3(0f, 1f, 0f);
+        PhysicsScene.Zone("zoneAfter", new Vector3(-6f, 1f, 0f), new Vector3(1f, 1f, 1f), sensors);
+        // A crowd farther off, so that the hash looks at cells rather than at every trigger.
+        for (var i = 0; i < 20; i++) PhysicsScene.CarriedSphere(PhysicsScene.Agent("far", new Vector3(i, 0f, 30f)), "farRadius", 0.6f, sensors);
+        PhysicsScene.Walk(world, walker, new Vector3(4f, 0f, 0f), 5f);
+
+        foreach (var receiver in new[] { "zoneBefore", "zoneAfter", "standingRadius" })
+            Assert.Equal("Enter(walkerRadius) Stay(walkerRadius)* Exit(walkerRadius)", Recorder.Shape(receiver));
+        // Overlapping while the centres are closer than the two radii, at 4 m/s: 2 (r + 0.6) / 4 s.
+        var steps = 2f * (radius + 0.6f) / 4f / 0.02f;
+        Assert.InRange(Recorder.Count("standingRadius", "Stay"), steps - 4, steps + 4);
+    }
 }
