@@ -29,6 +29,12 @@ public sealed class SceneObject
     public Transform transform { get; }
     public Scene? scene { get; private set; }
     public IReadOnlyList<Component> components => _components;
+
+    // The list itself for the per-event loops of the physics callbacks (no interface calls), and
+    // every hook any component ever added here overrides: an object none of whose components
+    // hears a callback is passed over without walking its list.
+    internal List<Component> componentList => _components;
+    internal Hooks componentHooks { get; private set; }
     public bool isDestroyed { get; private set; }
     internal bool destroyRequested;
 
@@ -89,6 +95,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        componentHooks |= component.hooks;
     }
 
     // Components --------------------------------------------------------------------------------
@@ -108,6 +115,7 @@ public sealed class SceneObject
         if (component.isAttached) throw new InvalidOperationException("component is already attached");
         component.Attach(this);
         _components.Add(component);
+        componentHooks |= component.hooks;
         if (activeInHierarchy) BringUp(component);
         return component;
     }

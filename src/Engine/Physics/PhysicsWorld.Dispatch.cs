@@ -72,8 +72,8 @@ public sealed partial class PhysicsWorld
 
     private void SendTrigger(SceneObject obj, Hooks hook, Collider other)
     {
-        if (!obj.activeInHierarchy) return;
-        var list = obj.components;
+        if ((obj.componentHooks & hook) == 0 || !obj.activeInHierarchy) return;
+        var list = obj.componentList;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -93,8 +93,8 @@ public sealed partial class PhysicsWorld
 
     private void SendCollision(SceneObject obj, Hooks hook, Collision collision)
     {
-        if (!obj.activeInHierarchy) return;
-        var list = obj.components;
+        if ((obj.componentHooks & hook) == 0 || !obj.activeInHierarchy) return;
+        var list = obj.componentList;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
