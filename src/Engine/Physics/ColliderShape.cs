@@ -83,6 +83,9 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>True for a trigger that follows its body outside the library's tree.</summary>
     public bool carried => _carrier is not null;
 
+    /// <summary>The box the trigger pass tests with: the library's for a shape in its tree.</summary>
+    public JBoundingBox passBox => _carrier is null ? WorldBoundingBox : carriedBox;
+
     /// <summary>The library body that places this shape: the one it is added to, or the one carrying it.</summary>
     public JBody host => RigidBody ?? _carrier!;
 

@@ -208,4 +208,33 @@ public class TriggerTests
         var steps = 2f * (radius + 0.6f) / 4f / 0.02f;
         Assert.InRange(Recorder.Count("standingRadius", "Stay"), steps - 4, steps + 4);
     }
+
+    // A trigger on a body that meets only the layer of kinematic bodies' capsules finds them
+    // through a hash of those; a static collider on that layer sends it back to the tree.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_carried_trigger_meets_the_capsules_of_a_standing_crowd_and_a_static_post_of_their_layer(bool post)
+    {
+        const int radii = 5, crowd = 6;
+        using var world = PhysicsScene.NewWorld();
+        for (var layer = 0; layer < LayerCollisionMatrix.LayerCount; layer++)
+            if (layer != crowd) PhysicsWorld.current.layers.SetCollides(radii, layer, false);
+        var walker = PhysicsScene.Agent("walker", new Vector3(-10f, 0f, 0f));
+        PhysicsScene.CarriedSphere(walker, "walkerRadius", 0.6f, radii).transform.localPosition = new Vector3(0f, 1f, 0f);
+        for (var i = 0; i < 4; i++) PhysicsScene.Agent($"standing{i}", new Vector3(-4f + 3f * i, 0f, 0f), crowd);
+        for (var i = 0; i < 20; i++) PhysicsScene.Agent("far", new Vector3(i, 0f, 30f), crowd);
+        if (post)
+        {
+            var o = new SceneObject("post") { layer = crowd };
+            o.transform.position = new Vector3(8f, 1f, 0f);
+            o.AddComponent<SphereCollider>().radius = 0.2f;
+            o.AddComponent<Recorder>();
+        }
+        PhysicsScene.Walk(world, walker, new Vector3(4f, 0f, 0f), 5f);
+
+        for (var i = 0; i < 4; i++) Assert.Equal("Enter(walkerRadius) Stay(walkerRadius)* Exit(walkerRadius)", Recorder.Shape($"standing{i}"));
+        Assert.Equal(post ? "Enter(walkerRadius) Stay(walkerRadius)* Exit(walkerRadius)" : "", Recorder.Shape("post"));
+        Assert.Equal(0, Recorder.Count("far", "Enter"));
+    }
 }
