@@ -19,6 +19,9 @@ internal sealed class ColliderShape : TransformedShape
     public readonly bool trigger;
     public readonly int colliderId;
     public int layer;
+    // Whether its body is dynamic, kept here by the world and the body's kinematic switch: the
+    // tree's filter meets a packed crowd's kinematic pairs by the hundred every step.
+    public bool onDynamicBody;
     public readonly ShapeKind kind;
     public readonly Vector3 localPosition;     // the inner shape's origin in the body frame
     public readonly Quaternion localRotation;

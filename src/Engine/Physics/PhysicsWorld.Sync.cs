@@ -267,6 +267,7 @@ public sealed partial class PhysicsWorld
         {
             var rot = c.placementRotation;
             c.shape = MakeShape(c, c.placementPosition + Vector3.Transform(c.innerOffset, rot) - com, rot * c.innerRotation);
+            c.shape.onDynamicBody = jb.MotionType == MotionType.Dynamic;
             if (c.trigger)
             {
                 c.shape.CarryOn(jb);

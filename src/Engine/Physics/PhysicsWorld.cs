@@ -3,7 +3,6 @@ using JarPush.Engine.Core;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
-using MotionType = Jitter2.Dynamics.MotionType;
 
 namespace JarPush.Engine.Physics;
 
@@ -146,10 +145,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadListener,
     {
         // Called for every overlap of every moved proxy (a dense crowd: ~100 each): the shape's own fields first.
         if (a is not ColliderShape sa || b is not ColliderShape sb) return World.DefaultDynamicTreeFilter(a, b);
-        if (sa.trigger || sb.trigger) return false;
-        var ba = sa.RigidBody;
-        var bb = sb.RigidBody;
-        return ba != bb && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
+        if (sa.trigger || sb.trigger || !(sa.onDynamicBody || sb.onDynamicBody)) return false;
+        return sa.RigidBody != sb.RigidBody;
     }
 
     public void FixedStep(float dt)
