@@ -237,4 +237,24 @@ public class TriggerTests
         Assert.Equal(post ? "Enter(walkerRadius) Stay(walkerRadius)* Exit(walkerRadius)" : "", Recorder.Shape("post"));
         Assert.Equal(0, Recorder.Count("far", "Enter"));
     }
+
+    private sealed class AddsRecorderOnEnter : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => sceneObject.AddComponent<Recorder>();
+    }
+
+    [Fact]
+    public void A_component_added_by_a_trigger_hook_hears_that_callback_and_the_later_ones()
+    {
+        using var world = PhysicsScene.NewWorld();
+        PhysicsScene.Zone("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        var agent = new SceneObject("agent");
+        agent.AddComponent<CapsuleCollider>().center = new Vector3(0f, 1f, 0f);
+        agent.AddComponent<RigidBody>().isKinematic = true;
+        agent.AddComponent<AddsRecorderOnEnter>();
+        PhysicsWorld.current.FixedStep(0.02f);
+        PhysicsWorld.current.FixedStep(0.02f);
+
+        Assert.Equal("Enter(zone) Stay(zone)*2", Recorder.Of("agent"));
+    }
 }
