@@ -6,9 +6,10 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace JarPush.Engine.Physics;
 
 /// <summary>
-/// The shape Jitter holds for one collider: the collider's own shape placed in its body's frame,
-/// with a way back to the collider (filters, contacts and queries start from Jitter's proxies),
-/// and what the trigger pass needs for exact tests without GJK on spheres, capsules and boxes.
+/// The shape of one collider: the collider's own shape placed in its body's frame, held by Jitter
+/// (or, for a trigger on a body, carried by that body outside Jitter's tree), with a way back to
+/// the collider (filters, contacts and queries start from Jitter's proxies), and what the trigger
+/// pass needs for exact tests without GJK on spheres, capsules and boxes.
 /// </summary>
 internal sealed class ColliderShape : TransformedShape
 {

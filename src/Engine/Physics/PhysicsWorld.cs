@@ -21,7 +21,9 @@ namespace JarPush.Engine.Physics;
 /// 3. Jitter steps once, deterministically and on this thread.
 /// 4. Dynamic bodies write their poses back to their transforms.
 /// 5. The trigger pass finds overlaps of every trigger (our own: kinematic, static and sleeping
-///    pairs all count), and contacts that Jitter no longer holds are ended.
+///    pairs all count; triggers on bodies are in no Jitter tree, they and the kinematic bodies'
+///    shapes are sorted into spatial hashes of the crowd), and contacts that Jitter no longer
+///    holds are ended.
 /// 6. Callbacks go out in a stable order: trigger enter, stay, exit, then collision begin, end,
 ///    each by collider ids.
 /// </summary>
