@@ -24,8 +24,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
-    private readonly LitShader _shader = new();
-    private readonly LitShader _instancedShader = new(instanced: true);
+    private readonly LitShader _shader;
+    private readonly LitShader _instancedShader;
     private RlMaterial _material;
     private readonly OpaqueBatches _opaque = new();
     private readonly Texture2D _white;
@@ -54,8 +54,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int drawCalls { get; private set; }
     public int culled { get; private set; }
 
-    public SceneRenderer(GpuTextureCache textures, Fonts fonts)
+    /// <param name="quality">Low lights per vertex (software renderers); High (or Auto) per pixel.</param>
+    public SceneRenderer(GpuTextureCache textures, Fonts fonts, RenderQuality quality)
     {
+        var perVertex = quality == RenderQuality.Low;
+        _shader = new LitShader(perVertex: perVertex);
+        _instancedShader = new LitShader(instanced: true, perVertex: perVertex);
         _textures = textures;
         _fonts = fonts;
         _material = Raylib.LoadMaterialDefault();
@@ -88,8 +92,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = Light.main;
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f)) : Vector3.Normalize(sun.transform.forward);
         var sunColor = sun is null ? new Vector3(0.62f, 0.6f, 0.56f) : RaylibConvert.Rgb(sun.color) * sun.intensity * 0.62f;
-        SetScene(_shader, sunDir, sunColor, pos);
-        SetScene(_instancedShader, sunDir, sunColor, pos);
+        SetScene(_shader, sunDir, sunColor, pos, cam.transform.forward);
+        SetScene(_instancedShader, sunDir, sunColor, pos, cam.transform.forward);
 
         var frustum = cam.frustum;
         _transparent.Clear();
@@ -204,8 +208,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls++;
     }
 
-    private static void SetScene(LitShader shader, Vector3 sunDir, Vector3 sunColor, Vector3 viewPosition) =>
-        shader.SetScene(sunDir, sunColor, RaylibConvert.Rgb(RenderSettings.ambientSky), RaylibConvert.Rgb(RenderSettings.ambientGround), viewPosition,
+    private static void SetScene(LitShader shader, Vector3 sunDir, Vector3 sunColor, Vector3 viewPosition, Vector3 viewForward) =>
+        shader.SetScene(sunDir, sunColor, RaylibConvert.Rgb(RenderSettings.ambientSky), RaylibConvert.Rgb(RenderSettings.ambientGround), viewPosition, viewForward,
             RaylibConvert.Rgb(RenderSettings.fogColor), RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog);
 
     private void DrawOpaqueBatches(Matrix4x4 viewProjection)
