@@ -42,12 +42,16 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         vec4 worldPosition() { return matModel * vec4(vertexPosition, 1.0); }
         vec3 worldNormal() { return normalize(vec3(matNormal * vec4(vertexNormal, 0.0))); }
+        // raylib's mvp holds the model matrix too.
+        vec4 clipPosition(vec4 world) { return mvp * vec4(vertexPosition, 1.0); }
         """;
 
     // The normal matrix of a model matrix without shear (rotation × scale) is each column divided by
     // its squared length: exact for the parts' rotations and scales, and free of a per-vertex inverse.
     private const string ModelFromInstance = """
         in mat4 instanceTransform;
+        // The instanced draw's mvp is the view and projection only.
+        vec4 clipPosition(vec4 world) { return mvp * world; }
         vec4 worldPosition() { return instanceTransform * vec4(vertexPosition, 1.0); }
         vec3 worldNormal()
         {
@@ -70,7 +74,7 @@ internal sealed class LitShader : IDisposable
             fragNormal = worldNormal();
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            gl_Position = mvp * world;
+            gl_Position = clipPosition(world);
         }
         """;
 
@@ -112,7 +116,7 @@ internal sealed class LitShader : IDisposable
             fragShade = vec4(vertexColor.rgb * light(worldNormal()), vertexColor.a);
             fragFog = (dot(world.xyz - viewPosition, viewForward) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001);
             fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * world;
+            gl_Position = clipPosition(world);
         }
         """;
 

@@ -78,9 +78,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls = 0;
         culled = 0;
         _meshes.Sweep();
-        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(RenderSettings.skyTop), RaylibConvert.ToRaylib(RenderSettings.skyHorizon));
         var cam = Camera.main;
-        if (cam is null) return;
+        if (cam is null)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(RenderSettings.skyTop), RaylibConvert.ToRaylib(RenderSettings.skyHorizon));
+            return;
+        }
 
         var pos = cam.transform.position;
         Raylib.BeginMode3D(new Camera3D(pos, pos + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective));
@@ -137,6 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawParticleMeshes(frustum);
         DrawOpaqueBatches(RaylibConvert.ToRaylib(cam.worldToCameraMatrix * cam.projectionMatrix));
+        DrawSky(cam);
         DrawBlobShadows();
 
         _transparent.Sort(FarFirst);
@@ -261,6 +265,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         drawCalls++;
+    }
+
+    /// <summary>
+    /// The sky's gradient, top to bottom of the screen, drawn after the opaque pass on the far plane:
+    /// the depth test gives it only the pixels nothing covers, so a view full of ground pays nothing
+    /// for it (a software renderer paid a whole screen of blended pixels before the scene).
+    /// </summary>
+    private static void DrawSky(Camera cam)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        var top = RaylibConvert.ToRaylib(RenderSettings.skyTop);
+        var horizon = RaylibConvert.ToRaylib(RenderSettings.skyHorizon);
+        // Clip space, at depth 1 (the cleared depth, which the less-or-equal test lets through).
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(cam.projectionMatrix));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(cam.worldToCameraMatrix));
     }
 
     private void DrawBlobShadows()
