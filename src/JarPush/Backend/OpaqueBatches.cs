@@ -22,6 +22,7 @@ internal sealed unsafe class OpaqueBatches : IDisposable
         public Matrix4x4[] models = new Matrix4x4[4];
         public int count;
         public int lastFrame;
+        public float nearest;
         private uint _buffer;
         private int _bufferCapacity;
 
@@ -53,6 +54,7 @@ internal sealed unsafe class OpaqueBatches : IDisposable
     }
 
     private const int DropAfterFrames = 30;
+    private static readonly Comparison<Batch> NearestFirst = (a, b) => a.nearest.CompareTo(b.nearest);
 
     private readonly Dictionary<Key, Batch> _byKey = [];
     private readonly List<Batch> _inFrame = [];
@@ -90,6 +92,23 @@ internal sealed unsafe class OpaqueBatches : IDisposable
         }
         if (b.count == b.models.Length) Array.Resize(ref b.models, b.count * 2);
         b.models[b.count++] = model;
+    }
+
+    /// <summary>
+    /// Orders the frame's groups by their instance nearest to the eye, nearest first, so that the
+    /// depth test spares the pixels of what is hidden behind (the ground, the far course): on a
+    /// software renderer the pixels are most of a frame's cost.
+    /// </summary>
+    public void SortNearestFirst(Vector3 eye)
+    {
+        foreach (var b in _inFrame)
+        {
+            var nearest = float.MaxValue;
+            for (var i = 0; i < b.count; i++)
+                nearest = MathF.Min(nearest, Vector3.DistanceSquared(b.models[i].Translation, eye));
+            b.nearest = nearest;
+        }
+        _inFrame.Sort(NearestFirst);
     }
 
     public void Dispose()

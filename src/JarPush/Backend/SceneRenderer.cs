@@ -139,6 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawParticleMeshes(frustum);
+        _opaque.SortNearestFirst(pos);
         DrawOpaqueBatches(RaylibConvert.ToRaylib(cam.worldToCameraMatrix * cam.projectionMatrix));
         DrawSky(cam);
         DrawBlobShadows();
