@@ -11,10 +11,16 @@ namespace JarPush.Backend;
 /// buffers from frame to frame, the instance matrices' GPU buffer too (raylib's own instanced draw
 /// makes and deletes one per call). A group unused for a few frames (a cut piece gone, a colour
 /// that a fade has left) goes back to a free list with its buffers, so a fade allocates nothing.
+/// The transparent pass uses a second one for each run of alike draws (then a "frame" is a run).
 /// </summary>
 internal sealed unsafe class OpaqueBatches : IDisposable
 {
-    internal readonly record struct Key(GpuMeshCache.Part part, Vector4 color, bool lit, EngineTexture? texture, bool doubleSided);
+    internal readonly record struct Key(GpuMeshCache.Part part, Vector4 color, bool lit, EngineTexture? texture, bool doubleSided)
+    {
+        /// <summary>Everything but the mesh part is the same.</summary>
+        public bool LooksLike(in Key other) =>
+            color == other.color && lit == other.lit && texture == other.texture && doubleSided == other.doubleSided;
+    }
 
     internal sealed class Batch
     {

@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _instancedShader;
     private RlMaterial _material;
     private readonly OpaqueBatches _opaque = new();
+    private readonly OpaqueBatches _transparentRun = new();
     private readonly Texture2D _white;
     private readonly EngineMesh _particleCube = PrimitiveMeshes.Cube(1f);
     private readonly EngineTexture _softDot = BuiltinAssets.SoftDot(64);
@@ -39,16 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Comparison<Camera> LowestDepthFirst = (a, b) => a.depth.CompareTo(b.depth);
     private readonly List<Camera> _overlays = [];
 
-    private struct TransparentDraw
-    {
-        public GpuMeshCache.Part part;
-        public Matrix4x4 model;
-        public Vector4 color;
-        public bool lit;
-        public EngineTexture? texture;
-        public bool doubleSided;
-        public float distance;
-    }
+    private readonly record struct TransparentDraw(OpaqueBatches.Key key, Matrix4x4 model, float distance);
 
     /// <summary>Draw calls of the last frame: meshes (an instanced draw counts once) and the shadows' one batch.</summary>
     public int drawCalls { get; private set; }
@@ -125,29 +117,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var lit = mat is null || mat.shader == ShaderKind.Lit;
                 var tex = mat?.mainTexture;
                 var doubleSided = mat?.doubleSided ?? false;
+                var key = new OpaqueBatches.Key(parts[s], RaylibConvert.ToVector(color), lit, tex, doubleSided);
                 if ((mat?.transparent ?? false) || color.a < 0.999f)
-                {
-                    _transparent.Add(new TransparentDraw
-                    {
-                        part = parts[s], model = model, color = RaylibConvert.ToVector(color), lit = lit, texture = tex,
-                        doubleSided = doubleSided, distance = Vector3.DistanceSquared(r.bounds.center, pos),
-                    });
-                    continue;
-                }
-                _opaque.Add(new OpaqueBatches.Key(parts[s], RaylibConvert.ToVector(color), lit, tex, doubleSided), model);
+                    _transparent.Add(new TransparentDraw(key, model, Vector3.DistanceSquared(r.bounds.center, pos)));
+                else _opaque.Add(key, model);
             }
         }
 
         DrawParticleMeshes(frustum);
         _opaque.SortNearestFirst(pos);
-        DrawOpaqueBatches(RaylibConvert.ToRaylib(cam.worldToCameraMatrix * cam.projectionMatrix));
+        var viewProjection = RaylibConvert.ToRaylib(cam.worldToCameraMatrix * cam.projectionMatrix);
+        DrawBatches(_opaque, viewProjection);
         DrawSky(cam);
         DrawBlobShadows();
 
-        _transparent.Sort(FarFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var d in _transparent) DrawPart(d.part, d.model, d.color, d.lit, d.texture, d.doubleSided);
+        DrawTransparent(viewProjection);
         DrawBillboards(cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -217,9 +203,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetScene(sunDir, sunColor, RaylibConvert.Rgb(RenderSettings.ambientSky), RaylibConvert.Rgb(RenderSettings.ambientGround), viewPosition, viewForward,
             RaylibConvert.Rgb(RenderSettings.fogColor), RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog);
 
-    private void DrawOpaqueBatches(Matrix4x4 viewProjection)
+    /// <summary>
+    /// Far to near. A run of neighbours in that order that look alike (colour and alpha, light,
+    /// texture, sides), such as a heap of dead ants, blends the same in any order among itself,
+    /// so each mesh part of the run is one instanced draw.
+    /// </summary>
+    private void DrawTransparent(Matrix4x4 viewProjection)
     {
-        var batches = _opaque.inFrame;
+        _transparent.Sort(FarFirst);
+        for (var start = 0; start < _transparent.Count;)
+        {
+            var look = _transparent[start].key;
+            var end = start;
+            _transparentRun.Begin();
+            for (; end < _transparent.Count && _transparent[end].key.LooksLike(look); end++)
+                _transparentRun.Add(_transparent[end].key, _transparent[end].model);
+            DrawBatches(_transparentRun, viewProjection);
+            start = end;
+        }
+    }
+
+    private void DrawBatches(OpaqueBatches groups, Matrix4x4 viewProjection)
+    {
+        var batches = groups.inFrame;
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
@@ -423,6 +429,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _opaque.Dispose();
+        _transparentRun.Dispose();
         Raylib.UnloadTexture(_white);
         // Only the maps array: UnloadMaterial would unload the shared shader a second time.
         Raylib.MemFree(_material.Maps);
