@@ -108,7 +108,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!cam.Draws(r.sceneObject.layer)) continue;
             var mesh = r.drawMesh;
             if (mesh is null || mesh.vertexCount == 0) continue;
-            if (!frustum.Intersects(r.bounds)) { culled++; continue; }
+            var bounds = r.bounds;
+            if (!frustum.Intersects(bounds)) { culled++; continue; }
             var parts = _meshes.Get(mesh);
             var model = r.transform.localToWorldMatrix;
             for (var s = 0; s < parts.Length; s++)
@@ -120,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var doubleSided = mat?.doubleSided ?? false;
                 var key = new OpaqueBatches.Key(parts[s], RaylibConvert.ToVector(color), lit, tex, doubleSided);
                 if ((mat?.transparent ?? false) || color.a < 0.999f)
-                    _transparent.Add(new TransparentDraw(key, model, Vector3.DistanceSquared(r.bounds.center, pos)));
+                    _transparent.Add(new TransparentDraw(key, model, Vector3.DistanceSquared(bounds.center, pos)));
                 else _opaque.Add(key, model);
             }
         }
