@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
 
@@ -33,42 +32,16 @@ public sealed class Projector : Component
         var bestTop = float.NegativeInfinity;
         var receivers = RenderWorld.renderers;
         for (var i = 0; i < receivers.Count; i++)
-            if (receivers[i].receiveShadows) Consider(p, receivers[i].bounds, ref bestTop);
-        return Result(p, bestTop, out point, out strength);
-    }
-
-    /// <summary>
-    /// The same over the receivers' bounds gathered once (<see cref="CollectReceivers"/>): a frame
-    /// with many blobs then works out each receiver's world bounds once, not once per blob.
-    /// </summary>
-    public bool TryFindReceiver(List<Bounds> receivers, out Vector3 point, out float strength)
-    {
-        var p = transform.position;
-        var bestTop = float.NegativeInfinity;
-        foreach (ref readonly var b in CollectionsMarshal.AsSpan(receivers)) Consider(p, b, ref bestTop);
-        return Result(p, bestTop, out point, out strength);
-    }
-
-    /// <summary>Replaces the list's contents with the world bounds of this frame's shadow receivers.</summary>
-    public static void CollectReceivers(List<Bounds> into)
-    {
-        into.Clear();
-        var renderers = RenderWorld.renderers;
-        for (var i = 0; i < renderers.Count; i++)
-            if (renderers[i].receiveShadows) into.Add(renderers[i].bounds);
-    }
-
-    private void Consider(Vector3 p, in Bounds b, ref float bestTop)
-    {
-        var lo = b.min;
-        var hi = b.max;
-        if (p.X < lo.X || p.X > hi.X || p.Z < lo.Z || p.Z > hi.Z) return;
-        if (hi.Y > p.Y + 0.05f || p.Y - hi.Y > farClipPlane) return;
-        if (hi.Y > bestTop) bestTop = hi.Y;
-    }
-
-    private bool Result(Vector3 p, float bestTop, out Vector3 point, out float strength)
-    {
+        {
+            var r = receivers[i];
+            if (!r.receiveShadows) continue;
+            var b = r.bounds;
+            var lo = b.min;
+            var hi = b.max;
+            if (p.X < lo.X || p.X > hi.X || p.Z < lo.Z || p.Z > hi.Z) continue;
+            if (hi.Y > p.Y + 0.05f || p.Y - hi.Y > farClipPlane) continue;
+            if (hi.Y > bestTop) bestTop = hi.Y;
+        }
         if (float.IsNegativeInfinity(bestTop))
         {
             point = default;
