@@ -10,7 +10,10 @@ namespace JarPush.Bench;
 /// A frame of the sandbox in which shipped obstacles or fruit are cut (budget: 1 ms above a frame
 /// without cuts for one cut, 3 ms for three), the parts' physics shapes built in that frame's
 /// step. The targets are placed before each frame and the parts taken away after it, outside the
-/// measurement; 0 cuts is the plain frame to compare with.
+/// measurement; 0 cuts is the plain frame to compare with. The cuts are made directly: a swipe
+/// cuts one object a frame (the others it crosses wait), so three cuts in a frame come only from
+/// code that cuts by itself. Each run is a young process, as the first minute of play is: few
+/// cuts, so code that is not compiled optimized at once is still running unoptimized.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]

@@ -95,6 +95,7 @@ public static partial class GameHost
         foreach (var frame in replay.frames)
         {
             if (runner.sceneLoadError is not null) return ExitBrokenData;
+            if (StopSignals.requested) break;
             if (frame.width > 0 && frame.height > 0) Screen.SetSize(frame.width, frame.height);
             if (frame.paused) runner.input.ReadFrame();
             else

@@ -23,6 +23,7 @@ public static partial class GameHost
 
     public static int Play(PlayOptions options)
     {
+        using var stopSignals = StopSignals.Listen();
         if (!options.headless && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine($"jarpush: {noDisplay}; run with --headless, or under a desktop or Xvfb");
@@ -97,6 +98,7 @@ public static partial class GameHost
         }
         finally
         {
+            if (StopSignals.requestedBy is { } by) Log.Info($"run stopped by {by} after {Time.frameCount} frames");
             FinishRecording(recording, options.recordFile);
             FinishAudioMix(mix, options.audioWav);
         }
@@ -148,7 +150,7 @@ public static partial class GameHost
     public static int RunHeadless(FrameRunner runner, float seconds, InputRecording? recording = null)
     {
         var frames = (long)Math.Ceiling(seconds / (double)HeadlessStep);
-        for (long i = 0; i < frames && runner.sceneLoadError is null; i++)
+        for (long i = 0; i < frames && runner.sceneLoadError is null && !StopSignals.requested; i++)
         {
             runner.Step(HeadlessStep);
             runner.profile?.EndFrame();

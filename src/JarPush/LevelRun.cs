@@ -12,6 +12,7 @@ public sealed record LevelRun(int level, string mode, int seed, string outcome, 
         string outcome = "none";
         double playTime = 0, volume = 0;
         int started = 0, runnerDeaths = 0, ants = 0, antsKilled = 0, glasses = 0;
+        var blended = false;
         var antIds = new HashSet<int>();
         foreach (var line in lines)
         {
@@ -30,7 +31,13 @@ public sealed record LevelRun(int level, string mode, int seed, string outcome, 
                     antIds.Add(e.GetProperty("id").GetInt32());
                     if (e.GetProperty("cause").GetString() != "bite") antsKilled++;
                     break;
-                case "fruit": volume = e.GetProperty("total").GetDouble(); break;
+                // At a blender the jar's total is frozen on arrival and blended; pieces that fall
+                // out as the jar jumps change the running total but not what was collected.
+                case "fruit" when !blended: volume = e.GetProperty("total").GetDouble(); break;
+                case "blend":
+                    blended = true;
+                    volume = e.GetProperty("volume").GetDouble();
+                    break;
                 case "glass": glasses++; break;
             }
         }

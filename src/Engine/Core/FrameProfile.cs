@@ -7,7 +7,8 @@ namespace JarPush.Engine.Core;
 /// <summary>
 /// Times each phase of every frame and counts what it allocates, for a report at the end of a
 /// run: per phase the mean, p50, p95 and p99 of its time and allocation per frame, and the
-/// distribution of whole frame times. Set it on <see cref="FrameRunner.profile"/>; the host laps
+/// distribution of whole frame times, and the slowest frames by number (as the event log numbers
+/// them) with what each phase took in them. Set it on <see cref="FrameRunner.profile"/>; the host laps
 /// its drawing and ends each frame. Hooks of navigation and animation components count as their
 /// phases, the other components' hooks as frame hooks.
 /// </summary>
@@ -22,6 +23,7 @@ public sealed class FrameProfile
     private readonly List<float>[] _ms = new List<float>[PhaseCount];
     private readonly List<float>[] _allocated = new List<float>[PhaseCount];
     private readonly List<float> _frameMs = [];
+    private readonly List<int> _frameNumbers = [];
     private readonly int[] _collectionsAtStart = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
     private long _lastTick;
     private long _lastBytes;
@@ -84,7 +86,11 @@ public sealed class FrameProfile
             _bytes[i] = 0;
         }
         _frameMs.Add((float)(frameMs ?? sum));
+        _frameNumbers.Add(Time.frameCount);
     }
+
+    /// <summary>How many of the slowest frames the report lists.</summary>
+    public const int SlowestListed = 5;
 
     /// <summary>The report: a table of the phases, then the frame-time distribution.</summary>
     public string Report(string frameTimeTitle)
@@ -119,7 +125,23 @@ public sealed class FrameProfile
             s.AppendLine(inv, $"  {label,-14} {n,7} {(frames.Length > 0 ? 100.0 * n / frames.Length : 0),6:0.0}%");
             lower = edge;
         }
+        Slowest(s);
         return s.ToString();
+    }
+
+    // The slowest frames, slowest first, each with its three costliest phases: what to look up in the event log.
+    private void Slowest(StringBuilder s)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        s.AppendLine("slowest frames (numbered as in the event log)");
+        var order = Enumerable.Range(0, frameCount).OrderByDescending(f => _frameMs[f]).ThenBy(f => f).Take(SlowestListed);
+        foreach (var f in order)
+        {
+            var phases = Enumerable.Range(0, PhaseCount).Where(i => _ms[i][f] > 0f).OrderByDescending(i => _ms[i][f]).Take(3)
+                .Select(i => string.Create(inv, $"{Name((FramePhase)i)} {_ms[i][f]:0.00}"));
+            var bytes = Enumerable.Range(0, PhaseCount).Sum(i => (double)_allocated[i][f]);
+            s.AppendLine(inv, $"  frame {_frameNumbers[f]}: {_frameMs[f]:0.00} ms ({string.Join(", ", phases)}), {bytes:0} B");
+        }
     }
 
     private static void Row(StringBuilder s, string name, IReadOnlyList<float> ms, IReadOnlyList<float> bytes)

@@ -7,7 +7,9 @@ namespace JarPush.Engine.Input;
 /// touches (finger id, position, phase), keys. Sources queue raw events; <see cref="Update"/>
 /// applies them once per frame, before any component runs. At most one press or release of
 /// each pointer is applied per frame, the rest wait for the next frame, so a click shorter than
-/// a frame shows as pressed in one frame and released in the next instead of being lost.
+/// a frame shows as pressed in one frame and released in the next instead of being lost. A
+/// release also waits when the pointer moved earlier in the same frame: a quick swipe then shows
+/// one frame held at its new place (the segment a cut is made along) before it is released.
 /// Screen positions are pixels from the bottom-left corner.
 /// </summary>
 public static class InputState
@@ -27,6 +29,7 @@ public static class InputState
     private static readonly List<Touch> _touches = [];
     private static readonly List<Touch> _visibleTouches = [];
     private static readonly List<int> _edgedPointers = [];
+    private static readonly List<int> _movedPointers = [];
     private static Vector2 _mousePosition;
     private static Vector2 _lastMousePosition;
 
@@ -93,17 +96,22 @@ public static class InputState
         _deferred.AddRange(_queue);
         _queue.Clear();
         _edgedPointers.Clear();
+        _movedPointers.Clear();
         foreach (var e in _deferred)
         {
-            // After a pointer's first press or release this frame, its later events wait (in order).
+            // After a pointer's first press or release this frame, its later events wait (in order);
+            // so does a release after the pointer moved this frame, and everything after it.
             var pointer = PointerOf(e);
-            if (pointer != NoPointer && _edgedPointers.Contains(pointer))
+            if (pointer != NoPointer && (_edgedPointers.Contains(pointer) || (e.kind == InputEventKind.PointerUp && _movedPointers.Contains(pointer))))
             {
                 _queue.Add(e);
+                if (!_edgedPointers.Contains(pointer)) _edgedPointers.Add(pointer);
                 continue;
             }
+            var moved = e.kind == InputEventKind.PointerMove && TryGetPressedAt(pointer, out var at) && e.position != at;
             Apply(e);
             if (e.kind is InputEventKind.PointerDown or InputEventKind.PointerUp) _edgedPointers.Add(pointer);
+            else if (moved && !_movedPointers.Contains(pointer)) _movedPointers.Add(pointer);
         }
         _deferred.Clear();
         _waiting = _queue.Count;
@@ -173,6 +181,19 @@ public static class InputState
         }
     }
 
+    // Where a pressed pointer is now (the mouse with a button held, a finger on the screen); false when it is up.
+    private static bool TryGetPressedAt(int pointer, out Vector2 at)
+    {
+        if (pointer == MouseFinger)
+        {
+            at = _mousePosition;
+            return Array.IndexOf(_held, true) >= 0;
+        }
+        var i = FindTouch(pointer);
+        at = i < 0 ? default : _touches[i].position;
+        return i >= 0;
+    }
+
     private static int FindTouch(int finger)
     {
         for (var i = 0; i < _touches.Count; i++)
@@ -187,6 +208,8 @@ public static class InputState
         _waiting = 0;
         capture = null;
         _deferred.Clear();
+        _edgedPointers.Clear();
+        _movedPointers.Clear();
         Array.Clear(_held);
         Array.Clear(_down);
         Array.Clear(_up);

@@ -86,6 +86,10 @@ public sealed class ParticleSystem : Component
     /// <summary>Starts from the beginning: clears live particles, restarts the cycle.</summary>
     public void Play()
     {
+        // Room for the burst is made here, once: a pooled effect plays when its pool is filled at
+        // load, and its first burst in play would otherwise grow the array particle by particle.
+        var burst = Math.Min(burstCount, maxParticles);
+        if (_particles.Length < burst) Array.Resize(ref _particles, burst);
         _count = 0;
         _time = 0f;
         _rateAccumulator = 0f;

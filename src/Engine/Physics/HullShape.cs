@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -9,6 +10,7 @@ namespace JarPush.Engine.Physics;
 /// made that the costliest step of a cut: a cut part's volume comes out within 2% of the finer
 /// sampling (mostly within half a percent), at under a third of the cost.
 /// </summary>
+// Methods of a cut are compiled optimized at once (see MeshCutter): cuts are too rare to tier up.
 internal sealed class HullShape : RigidBodyShape
 {
     private const int MassSubdivisions = 3;
@@ -42,6 +44,7 @@ internal sealed class HullShape : RigidBodyShape
         UpdateWorldBoundingBox();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void SupportMap(in JVector direction, out JVector result)
     {
         var best = 0;
@@ -64,6 +67,7 @@ internal sealed class HullShape : RigidBodyShape
     }
 
     // The points' local box, turned with the body: a box around the box, cheap every step.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         JMatrix.Absolute(JMatrix.CreateFromQuaternion(orientation), out var turned);

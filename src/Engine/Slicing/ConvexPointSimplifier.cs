@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace JarPush.Engine.Slicing;
 
@@ -7,6 +8,7 @@ namespace JarPush.Engine.Slicing;
 /// Picks a few points of a point set that keep its convex hull close, for a convex collider
 /// (the physics cost of a point-cloud shape grows with its point count).
 /// </summary>
+// Methods of a cut are compiled optimized at once (see MeshCutter): cuts are too rare to tier up.
 public static class ConvexPointSimplifier
 {
     public const int DefaultMaxPoints = 32;
@@ -21,6 +23,7 @@ public static class ConvexPointSimplifier
     /// directions (hull corners; inner points never), thinned by farthest-point sampling when they
     /// are more than <paramref name="maxPoints"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Simplify(ReadOnlySpan<Vector3> points, List<Vector3> result, int maxPoints = DefaultMaxPoints)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxPoints, 4);
@@ -67,6 +70,7 @@ public static class ConvexPointSimplifier
 
     // For each direction the index of the point farthest along it (the first of equals). Points are
     // laid out as coordinate columns so that several are measured per instruction.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FindExtremes(ReadOnlySpan<Vector3> points, Span<int> extreme)
     {
         var n = points.Length;
@@ -125,6 +129,7 @@ public static class ConvexPointSimplifier
         pool.Return(zs);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Take(int k, Span<Vector3> candidates, Span<float> nearest, Span<bool> taken, List<Vector3> result)
     {
         taken[k] = true;
@@ -134,6 +139,7 @@ public static class ConvexPointSimplifier
             nearest[j] = MathF.Min(nearest[j], Vector3.DistanceSquared(candidates[j], p));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3[] BuildDirections()
     {
         var list = new List<Vector3>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace JarPush.Engine.Slicing;
 
@@ -22,6 +23,7 @@ public sealed partial class MeshCutter
     private int[] _capVertexOfWeld = [];
 
     // Closes the open on-plane edges of one side's surface with cap triangles.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Cap(int side, int capSubMesh)
     {
         CollectOpenPlaneEdges(side);
@@ -78,6 +80,7 @@ public sealed partial class MeshCutter
         EmitCap(side, capSubMesh);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectOpenPlaneEdges(int side)
     {
         _edgeCount.Clear();
@@ -108,6 +111,7 @@ public sealed partial class MeshCutter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CountPlaneEdge(int a, int b)
     {
         int wa = _weldOf[a], wb = _weldOf[b];
@@ -119,6 +123,7 @@ public sealed partial class MeshCutter
     // Chains the cap edges into closed loops of weld ids. Where a walk comes back to a point it has
     // already passed (loops touching at a point), the part in between is a loop of its own; chains
     // that do not close (the source mesh was open there) are dropped.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildLoops()
     {
         var points = _weld.count;
@@ -173,18 +178,21 @@ public sealed partial class MeshCutter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Visit(int point)
     {
         _visitAt[point] = _walk.Count;
         _walk.Add(point);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TruncateWalk(int length)
     {
         for (var k = length; k < _walk.Count; k++) _visitAt[_walk[k]] = -1;
         _walk.RemoveRange(length, _walk.Count - length);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int TakeEdgeFrom(int point)
     {
         var e = _firstEdgeFrom[point];
@@ -193,6 +201,7 @@ public sealed partial class MeshCutter
         return e;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private double LoopExtent(List<double> xs, List<double> ys)
     {
         double loX = double.MaxValue, loY = double.MaxValue, hiX = double.MinValue, hiY = double.MinValue;
@@ -206,6 +215,7 @@ public sealed partial class MeshCutter
         return Math.Max(hiX - loX, hiY - loY);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private double SignedArea(List<double> xs, List<double> ys, int loop)
     {
         int start = _loopStarts[loop], end = _loopStarts[loop + 1];
@@ -218,6 +228,7 @@ public sealed partial class MeshCutter
         return sum * 0.5;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Contains(List<double> xs, List<double> ys, int loop, double x, double y)
     {
         int start = _loopStarts[loop], end = _loopStarts[loop + 1];
@@ -231,6 +242,7 @@ public sealed partial class MeshCutter
         return inside;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EmitCap(int side, int capSubMesh)
     {
         if (_capVertexOfWeld.Length < _weld.count) _capVertexOfWeld = new int[_weld.count * 2];
@@ -248,6 +260,7 @@ public sealed partial class MeshCutter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int CapVertex(int weld, Vector3 normal, float uvScale)
     {
         var index = _capVertexOfWeld[weld];

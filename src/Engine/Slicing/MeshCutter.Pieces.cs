@@ -1,11 +1,12 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Slicing;
 
 public sealed partial class MeshCutter
 {
-    private readonly Dictionary<Vector3, int> _positionIdOf = [];
+    private readonly PositionIds _positionIds = new();
     private readonly List<int> _trianglePiece = [];
     private int[] _pointOf = [];
     private int[] _unionParent = [];
@@ -19,6 +20,7 @@ public sealed partial class MeshCutter
     private readonly List<Color> _outColors = [];
     private readonly List<int> _outTriangles = [];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EmitPieces(Mesh source, int side, List<CutPiece> pieces)
     {
         var triangleCount = 0;
@@ -37,6 +39,7 @@ public sealed partial class MeshCutter
 
     // Connected triangles (sharing a point: a source position, or a welded point on the plane)
     // make one piece. Returns the number of pieces; _trianglePiece holds each triangle's piece.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FindIslands(int side)
     {
         var points = pointCount;
@@ -79,11 +82,12 @@ public sealed partial class MeshCutter
 
     // Welded points keep their weld id; other vertices share an id when their positions are equal
     // (the copies a seam or a hard edge makes). Extends the ids to vertices added since the last call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AssignPointIds()
     {
         var vertexCount = _positions.Count;
         if (_pointOf.Length < vertexCount) Array.Resize(ref _pointOf, vertexCount * 2);
-        if (_pointIdsAssigned == 0) _positionIdOf.Clear();
+        if (_pointIdsAssigned == 0) _positionIds.Clear();
         var welds = _weld.count;
         for (var i = _pointIdsAssigned; i < vertexCount; i++)
         {
@@ -93,18 +97,14 @@ public sealed partial class MeshCutter
                 _pointOf[i] = weld;
                 continue;
             }
-            if (!_positionIdOf.TryGetValue(_positions[i], out var id))
-            {
-                id = _positionIdOf.Count;
-                _positionIdOf[_positions[i]] = id;
-            }
-            _pointOf[i] = welds + id;
+            _pointOf[i] = welds + _positionIds.IdOf(_positions[i]);
         }
         _pointIdsAssigned = vertexCount;
     }
 
-    private int pointCount => _weld.count + _positionIdOf.Count;
+    private int pointCount => _weld.count + _positionIds.count;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Find(int k)
     {
         while (_unionParent[k] != k)
@@ -115,6 +115,7 @@ public sealed partial class MeshCutter
         return k;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Union(int a, int b)
     {
         a = Find(a);
@@ -124,6 +125,7 @@ public sealed partial class MeshCutter
 
     // Builds one piece's mesh from the triangles of a side (piece -1: all of them), keeping only the
     // vertices it uses.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Mesh BuildMesh(Mesh source, int side, int piece)
     {
         if (_remap.Length < _positions.Count) _remap = new int[_positions.Count * 2];
@@ -160,6 +162,7 @@ public sealed partial class MeshCutter
         return mesh;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Remap(int vertex)
     {
         var mapped = _remap[vertex];

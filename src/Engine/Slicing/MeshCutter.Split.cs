@@ -1,15 +1,19 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Slicing;
 
 public sealed partial class MeshCutter
 {
-    private readonly Dictionary<((int, int, int), bool), int> _finOf = [];
     private readonly HashSet<int> _finDropped = [];
+    private FinCandidate[] _fins = [];
+    private int _finCount;
+    private int[] _finHead = []; // per point id: the last candidate whose smallest id it is, or -1
 
     // Fills the vertex pool and sorts every triangle to a side, splitting those that reach across.
     // Returns whether any triangle reaches across or touches the plane.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Split(Mesh mesh)
     {
         var vertices = mesh.vertices;
@@ -78,6 +82,7 @@ public sealed partial class MeshCutter
     }
 
     // Clips the triangle against both half-spaces; each side gets a convex polygon of 3 or 4 corners.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SplitTriangle(Vector3[] vertices, int sub, int a, int b, int c)
     {
         Span<int> corners = [a, b, c];
@@ -101,6 +106,7 @@ public sealed partial class MeshCutter
         for (var k = 1; k + 1 < backCount; k++) Emit(BackSide, sub, back[0], back[k], back[k + 1]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int CutVertex(Vector3[] vertices, int i, int j)
     {
         var key = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
@@ -125,6 +131,7 @@ public sealed partial class MeshCutter
     }
 
     // A triangle whose corners all lie in the plane bounds the solid on the side its face looks away from.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EmitInPlane(int sub, int a, int b, int c)
     {
         var facing = Vector3.Dot(Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]), _planeNormal);
@@ -133,6 +140,7 @@ public sealed partial class MeshCutter
     }
 
     // Drops triangles that welding collapsed (two corners at one point).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Emit(int side, int sub, int a, int b, int c)
     {
         int wa = _weldOf[a], wb = _weldOf[b], wc = _weldOf[c];
@@ -145,11 +153,20 @@ public sealed partial class MeshCutter
 
     // Welding two nearby cut points that no edge joined can fold a sliver into a fin: two triangles on
     // the same three points facing opposite ways. Together they enclose nothing and leave each of
-    // their edges used twice, so both go.
+    // their edges used twice, so both go. Candidates (two welded corners or more: only next to the
+    // plane) wait in lists per smallest point id: a dictionary keyed by tuples made this pass ten
+    // times dearer in a young process, where the dictionary's code for such keys runs unoptimized.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RemoveFins(int side)
     {
-        _finOf.Clear();
-        _finDropped.Clear();
+        var points = pointCount;
+        if (_finHead.Length < points)
+        {
+            _finHead = new int[points * 2];
+            Array.Fill(_finHead, -1);
+        }
+        _finCount = 0;
+        var dropped = false;
         for (var sub = 0; sub < _subMeshCount; sub++)
         {
             var list = _triangles[side][sub];
@@ -158,18 +175,13 @@ public sealed partial class MeshCutter
                 int a = list[t], b = list[t + 1], c = list[t + 2];
                 var welded = (_weldOf[a] >= 0 ? 1 : 0) + (_weldOf[b] >= 0 ? 1 : 0) + (_weldOf[c] >= 0 ? 1 : 0);
                 if (welded < 2) continue;
-                var key = FinKey(_pointOf[a], _pointOf[b], _pointOf[c], out var parity);
-                var here = (sub << 26) | (t / 3);
-                if (_finOf.TryGetValue((key, !parity), out var other))
-                {
-                    _finOf.Remove((key, !parity));
-                    _finDropped.Add(other);
-                    _finDropped.Add(here);
-                }
-                else _finOf.TryAdd((key, parity), here);
+                var (low, mid, high) = FinKey(_pointOf[a], _pointOf[b], _pointOf[c], out var parity);
+                dropped |= MatchFin(low, mid, high, parity, (sub << 26) | (t / 3));
             }
         }
-        if (_finDropped.Count == 0) return;
+        // Only the heads used are reset: the array stays -1 between passes.
+        for (var k = 0; k < _finCount; k++) _finHead[_fins[k].low] = -1;
+        if (!dropped) return;
         for (var sub = 0; sub < _subMeshCount; sub++)
         {
             var list = _triangles[side][sub];
@@ -183,6 +195,34 @@ public sealed partial class MeshCutter
             }
             list.RemoveRange(kept, list.Count - kept);
         }
+        _finDropped.Clear();
+    }
+
+    // Pairs the triangle with a waiting one on the same points facing the other way (both are
+    // dropped: true), or leaves it waiting unless one facing its way already waits.
+    private bool MatchFin(int low, int mid, int high, bool parity, int triangle)
+    {
+        var head = _finHead[low];
+        for (var k = head; k >= 0; k = _fins[k].next)
+        {
+            ref var f = ref _fins[k];
+            if (f.matched || f.mid != mid || f.high != high) continue;
+            if (f.parity == parity) return false;
+            f.matched = true;
+            _finDropped.Add(f.triangle);
+            _finDropped.Add(triangle);
+            return true;
+        }
+        if (_finCount == _fins.Length) Array.Resize(ref _fins, Math.Max(16, _fins.Length * 2));
+        _fins[_finCount] = new FinCandidate { low = low, mid = mid, high = high, parity = parity, triangle = triangle, next = head };
+        _finHead[low] = _finCount++;
+        return false;
+    }
+
+    private struct FinCandidate
+    {
+        public int low, mid, high, triangle, next;
+        public bool parity, matched;
     }
 
     // The three ids sorted, and whether sorting took an odd number of swaps (the winding flips).
@@ -198,6 +238,7 @@ public sealed partial class MeshCutter
     private static bool IsLess(Vector3 a, Vector3 b) =>
         a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 AnyPerpendicular(Vector3 n)
     {
         var helper = MathF.Abs(n.X) < 0.6f ? Vector3.UnitX : MathF.Abs(n.Y) < 0.6f ? Vector3.UnitY : Vector3.UnitZ;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Slicing;
@@ -15,6 +16,9 @@ namespace JarPush.Engine.Slicing;
 /// on-plane edges of each side's surface, which handles several loops, concave loops, loops inside
 /// loops (a ring's section has a hole) and faces lying in the plane. A loop's direction, taken from
 /// the surface winding, tells an outline from a hole, so meshes must be wound consistently.
+/// Cuts are rare: tiered compilation would run them unoptimized through the first dozens of cuts
+/// of a session, at twice the cost, so the working methods of a cut (here, in the cap
+/// triangulation, the weld, the collider points and the hull) are compiled optimized at once.
 /// </remarks>
 public sealed partial class MeshCutter
 {
@@ -57,6 +61,7 @@ public sealed partial class MeshCutter
     /// Cap triangles go to sub-mesh <paramref name="capSubMesh"/>, by default a new one after the
     /// mesh's own; pass the earlier cap sub-mesh when cutting a piece again.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Cut(Mesh mesh, Plane plane, List<CutPiece> pieces, int capSubMesh = -1)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -89,6 +94,7 @@ public sealed partial class MeshCutter
     }
 
     // Signed distances and sides of the source vertices; false when they are not on both sides.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Classify(Mesh mesh)
     {
         var vertices = mesh.vertices;
@@ -128,6 +134,7 @@ public sealed partial class MeshCutter
         return anyFront && anyBack;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PrepareTriangleLists()
     {
         for (var side = 0; side < 2; side++)
@@ -148,6 +155,7 @@ public sealed partial class MeshCutter
         _planeNormal.X * ((double)p.X - _origin.X) + _planeNormal.Y * ((double)p.Y - _origin.Y) +
         _planeNormal.Z * ((double)p.Z - _origin.Z) + _originDistance);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool HasTriangles(int side)
     {
         for (var sub = 0; sub < _subMeshCount; sub++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Slicing;
@@ -10,6 +11,8 @@ public static class MeshMeasure
     /// Sum of the signed volumes of the tetrahedra each triangle (all sub-meshes) spans with the
     /// origin: the enclosed volume of a closed mesh wound counter-clockwise from outside.
     /// </summary>
+    // Measured on every part of a cut: compiled optimized at once (see MeshCutter).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double SignedVolume(Mesh mesh)
     {
         var vertices = mesh.vertices;

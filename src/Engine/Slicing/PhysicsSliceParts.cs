@@ -30,6 +30,9 @@ public static class PhysicsSliceParts
         convex.points = [.. points];
     }
 
+    /// <summary>Drops a hull around the points in a physics world of its own (see <see cref="SliceRehearsal"/>).</summary>
+    internal static void RehearseFall(IReadOnlyList<Vector3> points) => PhysicsWorld.current.RehearseFallingHull(points);
+
     public static void CopyVelocities(SceneObject from, SceneObject to)
     {
         var source = from.GetComponent<RigidBody>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace JarPush.Engine.Slicing;
 
@@ -6,6 +7,7 @@ namespace JarPush.Engine.Slicing;
 /// Merges points lying on one plane that are closer than a tolerance, and keeps their plane
 /// coordinates (x along u, y along v) in double precision for the cap triangulation.
 /// </summary>
+// Methods of a cut are compiled optimized at once (see MeshCutter): cuts are too rare to tier up.
 internal sealed class PlaneWeld
 {
     private readonly Dictionary<long, int> _cellHead = new(MixedLongComparer.instance);
@@ -20,6 +22,7 @@ internal sealed class PlaneWeld
     public int count => positions.Count;
 
     /// <summary>Plane coordinates are measured from <paramref name="origin"/> in double precision.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Reset(Vector3 origin, Vector3 u, Vector3 v, float tolerance)
     {
         _origin = origin;
@@ -35,6 +38,7 @@ internal sealed class PlaneWeld
     }
 
     /// <summary>The id of the point within tolerance of p, or a new id for p.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Add(Vector3 p)
     {
         double dx0 = (double)p.X - _origin.X, dy0 = (double)p.Y - _origin.Y, dz0 = (double)p.Z - _origin.Z;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace JarPush.Engine.Slicing;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace JarPush.Engine.Slicing;
 /// bridge to a vertex it can see (its rightmost vertex, cast to the right), which gives one weakly
 /// simple polygon. Points are ids into coordinate lists; collinear runs and repeated ids are allowed.
 /// </summary>
+// Methods of a cut are compiled optimized at once (see MeshCutter): cuts are too rare to tier up.
 internal sealed class PolygonTriangulator
 {
     private readonly List<int> _polygon = [];
@@ -20,6 +23,7 @@ internal sealed class PolygonTriangulator
     /// Appends the triangles (counter-clockwise, as id triples) of the outline loop <paramref name="outer"/>
     /// (counter-clockwise) with the given hole loops (clockwise). Loop k is ids[starts[k]..starts[k+1]).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Triangulate(List<double> xs, List<double> ys, List<int> ids, List<int> starts, int outer,
         List<int> holes, double extent, List<int> output)
     {
@@ -47,12 +51,14 @@ internal sealed class PolygonTriangulator
     private double X(int id) => _xs[id];
     private double Y(int id) => _ys[id];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Cross(double ax, double ay, double bx, double by, double cx, double cy) =>
         (bx - ax) * (cy - ay) - (by - ay) * (cx - ax);
 
     private double Cross(int a, int b, int c) => Cross(X(a), Y(a), X(b), Y(b), X(c), Y(c));
 
     // Joins the hole ids[start..end) into the polygon at a vertex visible from the hole's rightmost vertex.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Bridge(List<int> ids, int start, int end, int rightmost)
     {
         if (SpliceAtSharedPoint(ids, start, end)) return;
@@ -124,6 +130,7 @@ internal sealed class PolygonTriangulator
 
     // A hole that touches the outline at a point (a ring cut so that its section is a C closed at one
     // point) joins there without a bridge: ..., P, hole after P ..., P, ...
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool SpliceAtSharedPoint(List<int> ids, int start, int end)
     {
         var count = end - start;
@@ -144,6 +151,7 @@ internal sealed class PolygonTriangulator
 
     // An id may occur several times after earlier bridges; the bridge must leave from the occurrence
     // whose inside angle contains the direction to the hole.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int OccurrenceFacing(int index, double mx, double my)
     {
         var id = _polygon[index];
@@ -164,6 +172,7 @@ internal sealed class PolygonTriangulator
         return index;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool InTriangle(double px, double py, double ax, double ay, double bx, double by, double cx, double cy)
     {
         var d1 = Cross(ax, ay, bx, by, px, py);
@@ -174,6 +183,7 @@ internal sealed class PolygonTriangulator
         return !(hasNegative && hasPositive);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ClipEars(List<int> output)
     {
         var n = _polygon.Count;
@@ -225,6 +235,7 @@ internal sealed class PolygonTriangulator
         output.Add(_polygon[_next[at]]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Clip(int k, List<int> output)
     {
         int p = _prev[k], q = _next[k];
@@ -239,6 +250,7 @@ internal sealed class PolygonTriangulator
     }
 
     // Convex by more than the height tolerance: collinear corners are no ears.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool StrictlyConvex(int k)
     {
         int a = _polygon[_prev[k]], b = _polygon[k], c = _polygon[_next[k]];
@@ -247,6 +259,7 @@ internal sealed class PolygonTriangulator
         return Cross(ax, ay, X(b), Y(b), cx, cy) > _heightTolerance * Distance(ax, ay, cx, cy);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool IsEar(int k)
     {
         if (!_convex[k]) return false;
@@ -276,6 +289,7 @@ internal sealed class PolygonTriangulator
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Distance(double ax, double ay, double bx, double by)
     {
         double dx = bx - ax, dy = by - ay;

@@ -9,9 +9,12 @@ namespace JarPush.Engine.Slicing;
 /// positions on successive frames, seen through the camera, sweeps a strip of a plane; every
 /// slice target whose collider the strip crosses is cut by that plane, at most once per swipe.
 /// The cut runs inside this component's frame hook, so the sliced notification arrives on the
-/// main thread, after all parts exist with their meshes.
+/// main thread, after all parts exist with their meshes. A swipe cuts at most
+/// <see cref="SwipeCutsPerFrame"/> objects a frame: the others it crosses wait for the next
+/// frames in the order found, each keeping its plane on the object (a frame that cut three
+/// fruits would pay three cuts).
 /// </summary>
-public sealed class Slicer : Component
+public sealed partial class Slicer : Component
 {
     private const int MaxConfirmRays = 64;
 
@@ -43,16 +46,21 @@ public sealed class Slicer : Component
 
     public bool isSwiping => _held;
 
-    // Unset parts default to the main camera, the mouse or first finger, and the engine's physics.
+    // Unset parts default to the main camera, the mouse or first finger, and the engine's physics,
+    // whose first cut is rehearsed here, off the scene, so that it does not hitch in play.
     protected internal override void OnFirstFrame()
     {
         camera ??= new CameraSliceView();
         pointer ??= new InputSlicePointer();
-        platform ??= PhysicsSliceParts.CreatePlatform();
+        if (platform is not null) return;
+        platform = PhysicsSliceParts.CreatePlatform();
+        SliceRehearsal.RunOnce(cutter, PhysicsSliceParts.RehearseFall);
     }
 
     protected internal override void OnFrame()
     {
+        // Cuts waiting from earlier frames go before those of this frame's segment.
+        RunPendingCuts();
         if (pointer is null) return;
         if (!pointer.TryGetHeldPosition(out var position))
         {
@@ -70,9 +78,14 @@ public sealed class Slicer : Component
         _lastPosition = position;
     }
 
-    protected internal override void OnDisabled() => EndSwipe();
+    // A switched-off slicer cuts nothing, not even what its last swipe left waiting.
+    protected internal override void OnDisabled()
+    {
+        EndSwipe();
+        _pending.Clear();
+    }
 
-    /// <summary>Ends the current swipe: what it cut may be cut again by the next one.</summary>
+    /// <summary>Ends the current swipe: what it cut may be cut again by the next one (what waits is still cut).</summary>
     public void EndSwipe()
     {
         _held = false;
@@ -81,7 +94,8 @@ public sealed class Slicer : Component
 
     /// <summary>
     /// Cuts every slice target whose collider the sweep of the screen segment crosses and that this
-    /// swipe has not cut yet. Returns the number of objects cut.
+    /// swipe has not cut yet; beyond this frame's <see cref="SwipeCutsPerFrame"/> they wait for the
+    /// next frames. Returns the number of objects cut now.
     /// </summary>
     public int SliceAlong(Vector2 from, Vector2 to)
     {
@@ -97,16 +111,23 @@ public sealed class Slicer : Component
         var cut = 0;
         foreach (var target in _candidates)
         {
-            // A part whose marker or sliceable is being removed this frame is already out.
-            if (!target.isActiveAndEnabled || target.destroyRequested) continue;
-            var sliceable = target.GetComponent<Sliceable>();
-            if (sliceable is null || !sliceable.isActiveAndEnabled || sliceable.destroyRequested) continue;
+            var sliceable = CuttableOf(target);
+            if (sliceable is null || IsPending(sliceable)) continue;
             if (!IsCrossed(target.sceneObject, sliceable, sweep, from, to)) continue;
-            if (Cut(sliceable, sweep.plane).Length > 0) cut++;
+            if (!HasCutLeft())
+            {
+                Enqueue(target, sliceable, sweep.plane);
+                continue;
+            }
+            if (Cut(sliceable, sweep.plane).Length == 0) continue;
+            SpendCut();
+            cut++;
         }
         _candidates.Clear();
         return cut;
     }
+
+    private static bool IsCuttable(SceneObject o) => !o.isDestroyed && !o.destroyRequested && o.scene is not null;
 
     /// <summary>
     /// Cuts the object by a world plane: each piece becomes a copy of the object (the engine's clone)
@@ -117,23 +138,29 @@ public sealed class Slicer : Component
     public SceneObject[] Cut(Sliceable sliceable, Plane worldPlane)
     {
         if (platform is null) throw new InvalidOperationException("the slicer has no platform to read and give meshes");
-        var original = sliceable.sceneObject;
-        if (original.isDestroyed || original.destroyRequested || original.scene is null) return [];
+        if (!IsCuttable(sliceable.sceneObject)) return [];
         var holder = sliceable.ResolveMeshHolder();
+        return CutLocal(sliceable, holder, ToLocal(worldPlane, holder.transform.localToWorldMatrix));
+    }
+
+    // The cut by a plane in the mesh holder's coordinates.
+    private SceneObject[] CutLocal(Sliceable sliceable, SceneObject holder, Plane localPlane)
+    {
+        var original = sliceable.sceneObject;
         if (!FindPath(original, holder)) return [];
-        var mesh = platform.GetMesh(holder);
+        var mesh = platform!.GetMesh(holder);
         if (mesh is null) return [];
 
         var capSubMesh = sliceable.innerSubMesh >= 0 ? Math.Min(sliceable.innerSubMesh, mesh.subMeshCount) : mesh.subMeshCount;
         _pieces.Clear();
-        if (cutter.Cut(mesh, ToLocal(worldPlane, holder.transform.localToWorldMatrix), _pieces, capSubMesh) == 0) return [];
+        if (cutter.Cut(mesh, localPlane, _pieces, capSubMesh) == 0) return [];
 
         var parts = new SceneObject[_pieces.Count];
         var parent = original.transform.parent;
         for (var i = 0; i < parts.Length; i++)
         {
             var piece = _pieces[i].mesh;
-            var part = original.scene.Clone(original, parent);
+            var part = original.scene!.Clone(original, parent);
             parts[i] = part;
             _doneThisSwipe.Add(part);
             var partHolder = Follow(part);

@@ -15,7 +15,8 @@ namespace JarPush.Game.Agents;
 /// wall and tilted onto it, climbs on its navigation agent at the wall offset and climbing speed,
 /// and at the top (<see cref="WallEnd"/>) it is pulled over the edge and handed back to its
 /// following (<see cref="FollowPath"/> or <see cref="EnemyMovement"/>). A climb is taken up only by
-/// a living agent that is walking, and an agent that dies on the wall drops off it. No managers.
+/// a living agent that is walking towards the wall, and an agent that dies on the wall drops off
+/// it. No managers.
 /// </summary>
 public sealed class WallClimb : Component
 {
@@ -80,6 +81,8 @@ public sealed class WallClimb : Component
     public void moveToClimbStartPos(Transform climbStartPoint)
     {
         if (phase != WallClimbPhase.walking || !living || myT is null) return;
+        // An agent coming down the wall's face reaches its foot from above: it walks on down.
+        if (Vector3.Dot(myT.position - climbStartPoint.position, climbStartPoint.forward) > 0f) return;
         phase = WallClimbPhase.sticking;
         SwitchColliders(onWall: true);
         if (agent is not null)

@@ -2,7 +2,6 @@ using System.Numerics;
 using JarPush.Engine.Cameras;
 using JarPush.Engine.Core;
 using JarPush.Game.Agents;
-using JarPush.Game.GameFlow;
 using JarPush.Game.Jar;
 using JarPush.Game.Slicing;
 
@@ -34,60 +33,96 @@ public sealed partial class CuttingBot
     /// </summary>
     public const float FallLead = 0.75f;
 
-    /// <summary>Hanging fruit is cut when the jar is this far (metres, along its heading) before it: the piece's fall time.</summary>
-    public const float FruitLeadMin = 0.2f, FruitLeadMax = 1.3f;
-
     private readonly List<(Vector3 at, float time, bool fruit)> _cuts = [];
     private readonly List<Vector3> _ants = [];
     private readonly List<Vector3> _runners = [];
+    private readonly List<(Vector2 min, Vector2 max)> _hangingFruit = [];
+    private readonly List<Vector3> _jar = [];
     private readonly Dictionary<AgentHealth, Vector3> _lastSeen = [];
+    private readonly List<SliceHandler_ObjectType> _handlers = [];
+    private readonly List<AgentHealth> _agents = [];
     private float _lastLook;
+    private Vector3? _lastSeenJar;
 
-    private (Vector2 from, Vector2 to)? ChooseCut(GamePlayManager gpm, Camera camera)
+    /// <summary>Metres from the jar's centre to the edge of its floor, seen from above.</summary>
+    public const float JarRadius = 0.95f;
+
+    /// <summary>Ants beneath an obstacle worth a swipe that also cuts fruit still hanging for the jar.</summary>
+    public const float SpoilFruitScore = 2f;
+
+    // The obstacle most worth cutting now, by the agents beneath it (fruit has its own plan). A
+    // swipe cuts whatever its line crosses: one through fruit that the jar has yet to pass under
+    // wastes it, unless enough ants are beneath the obstacle.
+    private (Vector2 from, Vector2 to)? ChooseCut(Camera camera, Transform? jar)
     {
         var scene = Scene.current;
         var now = Engine.Core.Time.time;
-        LookAtAgents(scene, now);
-        SliceHandler_ObjectType? best = null;
+        LookAround(scene, now, jar);
+        scene.FindObjectsOfType(_handlers);
+        _hangingFruit.Clear();
+        foreach (var handler in _handlers)
+            if (Uncut(handler) is { } fruit && IsHangingFruitAhead(handler, fruit, jar) && camera.WorldToViewportPoint(fruit.center).Z > 0f)
+                _hangingFruit.Add(ScreenRect(camera, fruit));
+        (Vector2 from, Vector2 to)? best = null;
         var bestScore = 0f;
-        Bounds bestBounds = default;
-        var bestIsFruit = false;
-        foreach (var handler in scene.FindObjectsOfType<SliceHandler_ObjectType>())
+        Vector3 bestAt = default;
+        foreach (var handler in _handlers)
         {
-            if (handler.hasSliced || !handler.sceneObject.activeInHierarchy) continue;
-            if (handler.GetComponent<RefRenderer>()?.rendererMesh is not { } renderer) continue;
-            var bounds = renderer.bounds;
-            var fruit = handler.GetComponent<JarSlicable>() is not null;
+            if (handler.GetComponent<JarSlicable>() is not null || Uncut(handler) is not { } bounds) continue;
             if (!OnScreen(camera, bounds.center) || CutThereLately(bounds.center, now)) continue;
-            var score = fruit ? FruitScore(gpm, handler, bounds) : ObstacleScore(handler, bounds);
-            if (score > bestScore)
+            var score = ObstacleScore(handler, bounds);
+            if (score <= bestScore) continue;
+            var swipe = SwipeAcross(camera, handler.objectType, bounds);
+            if (CrossesAny(_hangingFruit, swipe))
             {
-                best = handler;
-                bestScore = score;
-                bestBounds = bounds;
-                bestIsFruit = fruit;
+                if (AroundFruit(camera, swipe, bounds) is { } around) swipe = around;
+                else if (score < SpoilFruitScore) continue;
             }
+            best = swipe;
+            bestScore = score;
+            bestAt = bounds.center;
         }
-        if (best is null) return null;
-        _cuts.Add((bestBounds.center, now, bestIsFruit));
-        return SwipeAcross(camera, best.objectType, bestBounds);
+        if (best is not null) _cuts.Add((bestAt, now, false));
+        return best;
     }
+
+    // Fruit that hangs over the road where the jar has still to pass (a piece only falls into it from above).
+    private static bool IsHangingFruitAhead(SliceHandler_ObjectType handler, Bounds fruit, Transform? jar)
+    {
+        if (handler.objectType != Object_Type.roof_object || handler.GetComponent<JarSlicable>() is null) return false;
+        return jar is null || Vector3.Dot(fruit.center - jar.position, jar.forward) > 0f;
+    }
+
+    // The picture bounds of a cuttable object not yet cut, or null.
+    private static Bounds? Uncut(SliceHandler_ObjectType handler) =>
+        handler.hasSliced || !handler.sceneObject.activeInHierarchy ? null : handler.GetComponent<RefRenderer>()?.rendererMesh?.bounds;
 
     // A new level: what was cut and seen in the last one is gone with it.
     private void ForgetLevel()
     {
         _cuts.Clear();
+        _fruitDue = null;
+        _lastSeenJar = null;
         _lastSeen.Clear();
     }
 
-    // Where each living agent will be in FallLead seconds, from how far it moved since the last look.
-    private void LookAtAgents(Scene scene, float now)
+    // Where each living agent and the jar will be in FallLead seconds, from how far each moved since the last look.
+    private void LookAround(Scene scene, float now, Transform? jar)
     {
         var dt = now - _lastLook;
         _lastLook = now;
         _ants.Clear();
         _runners.Clear();
-        foreach (var agent in scene.FindObjectsOfType<AgentHealth>())
+        _jar.Clear();
+        if (jar is not null)
+        {
+            // The jar counts where it stands and where it will be when the part lands.
+            _jar.Add(jar.position);
+            _jar.Add(Ahead(_lastSeenJar, jar.position, dt));
+            _lastSeenJar = jar.position;
+        }
+        scene.FindObjectsOfType(_agents);
+        foreach (var agent in _agents)
         {
             if (agent.isDead || !agent.sceneObject.activeInHierarchy)
             {
@@ -95,9 +130,7 @@ public sealed partial class CuttingBot
                 continue;
             }
             var at = agent.transform.position;
-            var ahead = at;
-            if (dt > 0f && _lastSeen.TryGetValue(agent, out var before) && Vector3.Distance(before, at) < 2f)
-                ahead = at + (at - before) / dt * FallLead;
+            var ahead = Ahead(_lastSeen.TryGetValue(agent, out var before) ? before : null, at, dt);
             _lastSeen[agent] = at;
             if (agent.agentType == AgentType.enemy) _ants.Add(ahead);
             else
@@ -108,6 +141,11 @@ public sealed partial class CuttingBot
             }
         }
     }
+
+    // Where something that moved from before to at in dt seconds will be FallLead seconds on; a
+    // jump of 2 m or more is a warp, not a motion.
+    private static Vector3 Ahead(Vector3? before, Vector3 at, float dt) =>
+        dt > 0f && before is { } b && Vector3.Distance(b, at) < 2f ? at + (at - b) / dt * FallLead : at;
 
     private bool CutThereLately(Vector3 at, float now)
     {
@@ -121,6 +159,7 @@ public sealed partial class CuttingBot
     private float ObstacleScore(SliceHandler_ObjectType handler, Bounds bounds)
     {
         var drop = DropArea(handler.objectType, bounds);
+        if (JarBeneath(drop)) return 0f;
         var ants = CountBeneath(_ants, drop);
         if (ants == 0) return 0f;
         var near = Bounds.FromMinMax(drop.min - new Vector3(WaitForOthers, 0f, WaitForOthers), drop.max + new Vector3(WaitForOthers, 0f, WaitForOthers));
@@ -130,21 +169,6 @@ public sealed partial class CuttingBot
         var spare = Bounds.FromMinMax(drop.min - new Vector3(RunnerMargin, 0f, RunnerMargin), drop.max + new Vector3(RunnerMargin, 0f, RunnerMargin));
         var runners = CountBeneath(_runners, spare);
         return runners <= ants ? ants - runners / 2f : 0f;
-    }
-
-    // Hanging fruit whose released lower part would land in the jar passing beneath it.
-    private float FruitScore(GamePlayManager gpm, SliceHandler_ObjectType handler, Bounds bounds)
-    {
-        if (handler.objectType != Object_Type.roof_object || gpm.jarT is not { } jar) return 0f;
-        var forward = jar.forward;
-        forward.Y = 0f;
-        if (forward.LengthSquared() < 1e-6f) return 0f;
-        forward = Vector3.Normalize(forward);
-        var offset = bounds.center - jar.position;
-        offset.Y = 0f;
-        var ahead = Vector3.Dot(offset, forward);
-        var aside = (offset - forward * ahead).Length();
-        return ahead is >= FruitLeadMin and <= FruitLeadMax && aside < 1f ? 100f : 0f;
     }
 
     // The ground the released part falls on, seen from above: the whole footprint for a roof,
@@ -167,6 +191,14 @@ public sealed partial class CuttingBot
         return Bounds.FromMinMax(min - around, max + around);
     }
 
+    // A part that lands on the jar stays live there, rides along and may slide onto a runner later.
+    private bool JarBeneath(Bounds drop)
+    {
+        foreach (var at in _jar)
+            if (at.X >= drop.min.X - JarRadius && at.X <= drop.max.X + JarRadius && at.Z >= drop.min.Z - JarRadius && at.Z <= drop.max.Z + JarRadius) return true;
+        return false;
+    }
+
     private static int CountBeneath(List<Vector3> agents, Bounds area)
     {
         var n = 0;
@@ -178,48 +210,4 @@ public sealed partial class CuttingBot
     // A side arm is cut a little towards its free end: the part that falls is over the middle of the road.
     private static float SideCutX(Object_Type type, Bounds b) =>
         type == Object_Type.leftSide_object ? b.center.X - b.extents.X * 0.2f : b.center.X + b.extents.X * 0.2f;
-
-    // Level across a roof or hanging fruit, upright through a side arm's free half, slanting through a pillar's upper part.
-    private static (Vector2 from, Vector2 to) SwipeAcross(Camera camera, Object_Type type, Bounds b)
-    {
-        var target = type switch
-        {
-            Object_Type.leftSide_object or Object_Type.rightSide_object => new Vector3(SideCutX(type, b), b.center.Y, b.center.Z),
-            Object_Type.ground_object => b.center + new Vector3(0f, b.extents.Y * 0.4f, 0f),
-            _ => b.center,
-        };
-        var centre = Flat(camera.WorldToScreenPoint(target));
-        var reach = ScreenReach(camera, b) / 2f + SwipeMargin;
-        var along = type switch
-        {
-            Object_Type.leftSide_object or Object_Type.rightSide_object => new Vector2(0f, 1f),
-            Object_Type.ground_object => Vector2.Normalize(new Vector2(1f, 0.35f)),
-            _ => new Vector2(1f, 0f),
-        };
-        return (centre - along * reach, centre + along * reach);
-    }
-
-    // The larger side of the object's picture on the screen, in pixels.
-    private static float ScreenReach(Camera camera, Bounds b)
-    {
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3(i % 2 == 0 ? b.min.X : b.max.X, i / 2 % 2 == 0 ? b.min.Y : b.max.Y, i / 4 == 0 ? b.min.Z : b.max.Z);
-            var s = camera.WorldToScreenPoint(corner);
-            minX = MathF.Min(minX, s.X);
-            maxX = MathF.Max(maxX, s.X);
-            minY = MathF.Min(minY, s.Y);
-            maxY = MathF.Max(maxY, s.Y);
-        }
-        return MathF.Max(maxX - minX, maxY - minY);
-    }
-
-    private static bool OnScreen(Camera camera, Vector3 world)
-    {
-        var v = camera.WorldToViewportPoint(world);
-        return v.Z > 0f && v.X is > 0.02f and < 0.98f && v.Y is > 0.02f and < 0.98f;
-    }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

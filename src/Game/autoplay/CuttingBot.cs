@@ -8,12 +8,13 @@ namespace JarPush.Game.Autoplay;
 
 /// <summary>
 /// A simple player, through the pointer only. Managers: <see cref="GamePlayManager"/> (whether
-/// the run has begun and where the jar is). Once the start touch is accepted it touches the
-/// screen; then, a few times a second, it looks at the cuttable objects the scene holds and the
-/// agents near them, and swipes across an obstacle when more living ants than runners stand in
-/// the place its released part falls on, and across hanging fruit when the jar is about to pass
-/// under it. Idle, it makes the start touch and nothing else. A swipe is a press, a few moves and
-/// a release on consecutive frames, seen by the game exactly as a mouse swipe.
+/// the run has begun, where the jar is and its path follower). Once the start touch is accepted
+/// it touches the screen; then, a few times a second, it looks at the cuttable objects the scene
+/// holds and the agents near them, and swipes across an obstacle when more living ants than
+/// runners stand in the place its released part falls on (never the jar), and across hanging
+/// fruit timed so that the falling part drops into the jar as it passes beneath. Idle, it makes
+/// the start touch and nothing else. A swipe is a press, a few moves and a release on
+/// consecutive frames, seen by the game exactly as a mouse swipe.
 /// </summary>
 public sealed partial class CuttingBot : InputFeed, IPlayBot
 {
@@ -56,9 +57,16 @@ public sealed partial class CuttingBot : InputFeed, IPlayBot
         }
         // Before the run the ants wait where they were put and a cut is wasted, but for the
         // tutorial's lesson, which starts the run.
-        if (_idle || (!gpm.hasGameStarted && !gpm.isTutorialLevel) || _frame % LookEveryFrames != 0) return;
-        if (Camera.main is not { } camera) return;
-        if (ChooseCut(gpm, camera) is { } cut) Press(cut.from, cut.to);
+        if (_idle || (!gpm.hasGameStarted && !gpm.isTutorialLevel) || Camera.main is not { } camera) return;
+        if (DueFruitCut(camera) is { } slice)
+        {
+            Press(slice.from, slice.to);
+            return;
+        }
+        if (_frame % LookEveryFrames != 0) return;
+        // A fruit due before this look's swipe would be over takes the pointer first.
+        PlanFruitCut(gpm, camera);
+        if (_fruitDue is null && ChooseCut(camera, gpm.jarT) is { } cut) Press(cut.from, cut.to);
     }
 
     // A press at one end, moves along the line, a release at the other end, one a frame.

@@ -9,6 +9,7 @@ namespace JarPush.Game.Course;
 /// every joint between pieces is straight and the navigation strips of neighbouring pieces share
 /// their cross edge), the jar's centre line through every joint (gaps included: the jar rolls
 /// over a plank), one navigation strip per run of road of one width, and the links over each gap.
+/// A step's road is the two roads beside its ramp; the jar's line goes up the ramp.
 /// </summary>
 public sealed class CourseLayout
 {
@@ -22,6 +23,7 @@ public sealed class CourseLayout
     private readonly List<RoadSegment> _path = [];
     private readonly List<(Vector3 start, Vector3 end, float width)> _gaps = [];
     private readonly List<GapLink> _links = [];
+    private readonly List<ClimbStep> _steps = [];
 
     public IReadOnlyList<CoursePiece> pieces { get; }
 
@@ -32,6 +34,8 @@ public sealed class CourseLayout
     public IReadOnlyList<(Vector3 start, Vector3 end, float width)> gaps => _gaps;
 
     public IReadOnlyList<GapLink> links => _links;
+
+    public IReadOnlyList<ClimbStep> steps => _steps;
 
     /// <summary>Length of the centre line, gaps included.</summary>
     public float length { get; }
@@ -70,6 +74,19 @@ public sealed class CourseLayout
                     p = end;
                     break;
                 }
+                case CoursePieceKind.Step:
+                {
+                    var step = new ClimbStep(p, p + Heading(yaw) * piece.length + Vector3.UnitY * piece.rise, piece.width);
+                    _steps.Add(step);
+                    foreach (var side in new[] { -1f, 1f })
+                    {
+                        var offset = step.right * (side * step.bandLateral);
+                        _segments.Add(new RoadSegment(p + offset, step.wallLine + offset, step.bandWidth, i, piece.kind));
+                    }
+                    _path.Add(new RoadSegment(p, step.end, piece.width, i, piece.kind));
+                    p = step.end;
+                    break;
+                }
                 default:
                     p = Add(i, piece, p, Heading(yaw) * piece.length);
                     break;
@@ -89,8 +106,10 @@ public sealed class CourseLayout
     }
 
     /// <summary>
-    /// The navigation strips: runs of road of one width between gaps, each as its centre line.
-    /// Neighbouring runs meet on a straight joint, so their cross edges coincide and join.
+    /// The navigation strips: runs of road of one width between gaps, each as its centre line,
+    /// then the walkable part of each step's ramp, which meets only the road at its top. Neighbouring
+    /// runs meet on a straight joint, so their cross edges coincide and join; the roads beside a
+    /// step's ramp meet the road before it on its end edge, and the walls' faces join them to the top.
     /// </summary>
     public IReadOnlyList<(Vector3[] points, float width)> NavigationStrips()
     {
@@ -112,6 +131,7 @@ public sealed class CourseLayout
             last = s;
         }
         if (run.Count > 1) strips.Add((run.ToArray(), width));
+        foreach (var step in _steps) strips.Add(([step.rampWalkStart, step.end], ClimbStep.RampWidth));
         return strips;
     }
 

@@ -17,4 +17,5 @@ public readonly record struct CoursePiece(CoursePieceKind kind, float length, fl
     public static CoursePiece Narrow(float length) => new(CoursePieceKind.Narrow, length, width: NarrowWidth);
     public static CoursePiece Wide(float length) => new(CoursePieceKind.Wide, length, width: WideWidth);
     public static CoursePiece Gap(float length) => new(CoursePieceKind.Gap, length);
+    public static CoursePiece Step(float length) => new(CoursePieceKind.Step, length, rise: ClimbStep.WallHeight);
 }

@@ -20,6 +20,7 @@ public static class LevelPlanner
         CoursePieceKind.Slope => 7,
         CoursePieceKind.Narrow => 9,
         CoursePieceKind.Wide => 12,
+        CoursePieceKind.Step => 14,
         _ => 0,
     };
 
@@ -72,7 +73,7 @@ public static class LevelPlanner
         float heading = 0f, height = 0f;
         while (at < end - 12f)
         {
-            var special = PickSpecial(number, rng, ref heading, ref height, first: pieces.Count == 1);
+            var special = PickSpecial(number, rng, ref heading, ref height, stretches: frames - 1);
             if (special is { } s)
             {
                 pieces.Add(s);
@@ -185,24 +186,47 @@ public static class LevelPlanner
     /// <summary>Set-pieces send jointed ants as well as plain ones from their spawners.</summary>
     public static bool HasJointedAnts(int number) => IsSetPiece(number);
 
+    /// <summary>
+    /// How many of a waiting ant group's <paramref name="count"/> ants are jointed: one in a group
+    /// of two or more on every third level and on set-pieces, none elsewhere.
+    /// </summary>
+    public static int JointedInGroup(int number, int count) => (number % 3 == 0 || IsSetPiece(number)) && count >= 2 ? 1 : 0;
+
     /// <summary>Set-pieces and every other level end at a blender, the rest at a finish line.</summary>
     public static bool IsBlenderLevel(int number) => IsSetPiece(number) || number % 2 == 0;
 
-    // A bend, gap, slope or width change before each stretch, from the kinds this level knows.
-    // The level that brings a new kind shows it first, on an otherwise easy stretch.
-    private static CoursePiece? PickSpecial(int number, Random rng, ref float heading, ref float height, bool first)
+    // A bend, gap, slope, step or width change before each stretch, from the kinds this level knows.
+    // The level that brings a new kind shows it first, on an otherwise easy stretch. The first
+    // wave's ants wait just past the first stretch, so a step (whose walls are climbed straight
+    // up the course) comes only after it, on level road heading straight on (a bend back first).
+    private static CoursePiece? PickSpecial(int number, Random rng, ref float heading, ref float height, int stretches)
     {
         var kinds = new List<CoursePieceKind>();
         foreach (var k in Enum.GetValues<CoursePieceKind>())
             if (k != CoursePieceKind.Straight && number >= FirstLevel(k)) kinds.Add(k);
         var fresh = kinds.FindIndex(k => FirstLevel(k) == number);
-        if (!first || fresh < 0)
+        // Walls come twice as often as any other kind, as a step needs level road heading straight on.
+        if (number > FirstLevel(CoursePieceKind.Step)) kinds.Add(CoursePieceKind.Step);
+        var freshAt = fresh >= 0 && kinds[fresh] == CoursePieceKind.Step ? 1 : 0;
+        if (stretches < freshAt) return null;
+        if (stretches != freshAt || fresh < 0)
         {
             if (rng.NextDouble() < 0.25) return null;
             fresh = rng.Next(kinds.Count);
         }
         var kind = kinds[fresh];
-        if (height > 0f && kind is CoursePieceKind.Gap or CoursePieceKind.Slope)
+        if (kind == CoursePieceKind.Step && height == 0f)
+        {
+            if (stretches == 0) return null;
+            if (heading != 0f)
+            {
+                // Straight on first: the step comes on a later stretch.
+                var back = -heading;
+                heading = 0f;
+                return CoursePiece.Bend(9f, back);
+            }
+        }
+        if (height > 0f && kind is CoursePieceKind.Gap or CoursePieceKind.Slope or CoursePieceKind.Step)
         {
             var down = CoursePiece.Slope(8f, -height);
             height = 0f;
@@ -221,6 +245,9 @@ public static class LevelPlanner
             case CoursePieceKind.Slope:
                 height = 1.2f;
                 return CoursePiece.Slope(8f, height);
+            case CoursePieceKind.Step:
+                height = ClimbStep.WallHeight;
+                return CoursePiece.Step(8f);
             case CoursePieceKind.Narrow: return CoursePiece.Narrow(rng.Next(6, 10));
             default: return CoursePiece.Wide(rng.Next(8, 12));
         }

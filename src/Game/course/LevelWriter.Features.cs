@@ -63,8 +63,16 @@ public static partial class LevelWriter
                     lines.Add($"{{ \"id\": \"fruit{n}\", \"template\": \"{SideFruitTemplate}\", \"position\": {V(pose.Offset(f.lateral, lift))} }}");
                     break;
                 case CourseFeatureKind.AntGroup:
-                    lines.Add($"{{ \"id\": \"antGroup{n}\", \"template\": \"Prefabs/AntGroup\", \"position\": {V(pose.Offset(f.lateral))}, {rotation},\n      \"components\": [{{ \"type\": \"EnemyBurstSpawn\", \"burstSpawnCount\": {f.count} }}] }}");
+                {
+                    // The group clones the game's plain ant; a jointed one waits with it, placed by hand and listed in the group.
+                    var jointed = LevelPlanner.JointedInGroup(plan.number, f.count);
+                    var listed = string.Join(", ", Enumerable.Range(1, jointed).Select(k => $"{{\"ref\": \"antGroup{n}j{k}#EnemyMovement\"}}"));
+                    var list = jointed > 0 ? $", \"burstGroupEnemies\": [{listed}]" : "";
+                    lines.Add($"{{ \"id\": \"antGroup{n}\", \"template\": \"Prefabs/AntGroup\", \"position\": {V(pose.Offset(f.lateral))}, {rotation},\n      \"components\": [{{ \"type\": \"EnemyBurstSpawn\", \"burstSpawnCount\": {f.count - jointed}{list} }}] }}");
+                    for (var k = 1; k <= jointed; k++)
+                        lines.Add($"{{ \"id\": \"antGroup{n}j{k}\", \"template\": \"Prefabs/AntJointed\", \"position\": {V(pose.Offset(f.lateral + k - (jointed + 1) / 2f))}, {rotation} }}");
                     break;
+                }
                 case CourseFeatureKind.SpikePit or CourseFeatureKind.WeakBridge or CourseFeatureKind.RunnerGroup:
                     // A bridge throws ants to its right: on the road's left it is turned round, so they land off the road.
                     var turn = f.kind == CourseFeatureKind.WeakBridge && f.lateral < 0f ? 180f : 0f;

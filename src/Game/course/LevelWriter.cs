@@ -108,8 +108,7 @@ public static partial class LevelWriter
             else
             {
                 thickness = 0.5f;
-                var turn = Quaternion.CreateFromYawPitchRoll(s.yawDegrees * MathF.PI / 180f, s.pitchDegrees * MathF.PI / 180f, 0f);
-                centre = (s.start + s.end) / 2f + Vector3.Transform(-Vector3.UnitY, turn) * 0.25f;
+                centre = BoxUnder(s, thickness);
             }
             lines.Add($"{{ \"id\": \"road{i + 1}\", \"template\": \"Prefabs/Course/Road\", \"name\": \"{s.kind}\", \"position\": {V(centre)}, \"rotation\": [{F(s.pitchDegrees)}, {F(s.yawDegrees)}, 0], \"scale\": [{F(s.width)}, {F(thickness)}, {F(s.length + overlap)}]{material} }}");
         }
@@ -122,6 +121,24 @@ public static partial class LevelWriter
             lines.Add($"{{ \"id\": \"plank{i + 1}\", \"template\": \"Prefabs/Course/Plank\", \"position\": {V(mid - Vector3.UnitY * 0.08f)}, \"rotation\": [0, {yaw}, 0], \"scale\": [1.3, 0.16, {F(span + 0.6f)}] }}");
             lines.Add($"{{ \"id\": \"water{i + 1}\", \"template\": \"Prefabs/Course/Water\", \"position\": {V(new Vector3(mid.X, -0.47f, mid.Z))}, \"rotation\": [0, {yaw}, 0], \"scale\": [{F(width + 60f)}, 0.04, {F(span)}] }}");
         }
+        for (var i = 0; i < layout.steps.Count; i++) Step(lines, layout.steps[i], i + 1);
+    }
+
+    // The jar's ramp, and a climbing wall either side of its top.
+    private static void Step(List<string> lines, ClimbStep step, int n)
+    {
+        var ramp = new RoadSegment(step.start, step.end, ClimbStep.RampWidth, 0, CoursePieceKind.Step);
+        lines.Add($"{{ \"id\": \"ramp{n}\", \"template\": \"Prefabs/Course/Road\", \"name\": \"JarRamp\", \"position\": {V(BoxUnder(ramp, 0.3f))}, \"rotation\": [{F(ramp.pitchDegrees)}, {F(ramp.yawDegrees)}, 0], \"scale\": [{F(ClimbStep.RampWidth)}, 0.3, {F(ramp.length)}],\n      \"components\": [{{ \"type\": \"MeshRenderer\", \"sharedMaterials\": [{{\"asset\": \"Materials/Orange\"}}] }}] }}");
+        var (left, right) = step.wallFeet;
+        foreach (var (side, foot) in new[] { ("L", left), ("R", right) })
+            lines.Add($"{{ \"id\": \"wall{n}{side}\", \"template\": \"Prefabs/ClimbWall\", \"position\": {V(foot)}, \"rotation\": [0, {F(ramp.yawDegrees)}, 0] }}");
+    }
+
+    // The centre of a box of the given thickness whose top face runs along the segment.
+    private static Vector3 BoxUnder(RoadSegment s, float thickness)
+    {
+        var turn = Quaternion.CreateFromYawPitchRoll(s.yawDegrees * MathF.PI / 180f, s.pitchDegrees * MathF.PI / 180f, 0f);
+        return (s.start + s.end) / 2f + Vector3.Transform(-Vector3.UnitY, turn) * (thickness / 2f);
     }
 
     private static string F(float value, int decimals = 2)

@@ -11,7 +11,9 @@ namespace JarPush.Game.Finish;
 
 /// <summary>
 /// A won level felt: the win sting and a "level complete" banner with the level's numbers (time,
-/// runners saved, glasses filled), shown while the next level waits to load.
+/// runners saved, glasses filled), shown while the next level waits to load. The time is the one
+/// the HUD's <see cref="levelTimer"/> shows, so that the banner never contradicts it; without a
+/// timer, the time since the level was set up.
 /// Managers: <see cref="GamePlayManager"/> (gpm), <see cref="GameManager"/>, <see cref="PlayerManager"/> (pm).
 /// </summary>
 public sealed class LevelCompleteBanner : Component
@@ -23,6 +25,7 @@ public sealed class LevelCompleteBanner : Component
     public Text? titleText;
     public Text? statsText;
     public AudioSource? sting;
+    public LevelTimer? levelTimer;
 
     private GamePlayManager? gpm;
     private PlayerManager? pm;
@@ -39,18 +42,18 @@ public sealed class LevelCompleteBanner : Component
     {
         sting?.Play();
         if (titleText is not null) titleText.text = Title;
-        if (statsText is not null) statsText.text = Stats(GameManager.Instance?.playTime ?? 0f, RunnersSaved(), GlassesFilled(out var glasses), glasses);
+        var seconds = levelTimer is not null ? levelTimer.timer : GameManager.Instance?.playTime ?? 0f;
+        if (statsText is not null) statsText.text = Stats(seconds, RunnersSaved(), GlassesFilled(out var glasses), glasses);
         if (panel is null) return;
         panel.SetActive(true);
         panel.transform.localScale = System.Numerics.Vector3.Zero;
         panel.transform.DOScale(1f, PopSeconds).SetEase(Ease.OutBack);
     }
 
-    /// <summary>"1:07   8 runners saved   5 of 7 glasses"; the glasses only where the level has some.</summary>
+    /// <summary>"1:07   8 runners saved   5 of 7 glasses"; the glasses only where the level has some; the seconds shown as the timer shows them.</summary>
     public static string Stats(float seconds, int runners, int filled, int glasses)
     {
-        var whole = Math.Max(0, (int)MathF.Round(seconds));
-        var text = string.Create(CultureInfo.InvariantCulture, $"{LevelTimer.Format(whole)}   {runners} {(runners == 1 ? "runner" : "runners")} saved");
+        var text = string.Create(CultureInfo.InvariantCulture, $"{LevelTimer.Format(LevelTimer.WholeSeconds(seconds))}   {runners} {(runners == 1 ? "runner" : "runners")} saved");
         return glasses > 0 ? string.Create(CultureInfo.InvariantCulture, $"{text}   {filled} of {glasses} glasses") : text;
     }
 

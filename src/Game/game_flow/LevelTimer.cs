@@ -48,5 +48,6 @@ public sealed class LevelTimer : Component
     public static string Format(int wholeSeconds) =>
         string.Create(CultureInfo.InvariantCulture, $"{wholeSeconds / 60}:{wholeSeconds % 60:00}");
 
-    private static int WholeSeconds(float t) => t >= int.MaxValue ? int.MaxValue : t > 0f ? (int)t : 0;
+    /// <summary>The whole seconds shown for a time: rounded down, never below 0.</summary>
+    public static int WholeSeconds(float t) => t >= int.MaxValue ? int.MaxValue : t > 0f ? (int)t : 0;
 }

@@ -322,14 +322,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < projectors.Count; i++)
         {
             var p = projectors[i];
-            if (!p.TryFindReceiver(out var at, out var strength)) continue;
+            if (!p.TryFindReceiver(out var at, out var up, out var strength)) continue;
             var h = p.orthographicSize;
             var y = at.Y + 0.015f;
+            // The square seen from above, laid in the receiver's surface (a ramp tilts it), so that
+            // no half of it sinks into a slope or hangs over it; a wall-steep face keeps it flat.
+            var tilt = up.Y >= 0.5f ? h / up.Y : 0f;
+            var slopeX = up.X * tilt;
+            var slopeZ = up.Z * tilt;
             Rlgl.Color4ub(12, 14, 30, (byte)Math.Clamp(p.opacity * strength * 255f, 0f, 255f));
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(at.X - h, y, at.Z - h);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(at.X - h, y, at.Z + h);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(at.X + h, y, at.Z + h);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(at.X + h, y, at.Z - h);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(at.X - h, y + slopeX + slopeZ, at.Z - h);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(at.X - h, y + slopeX - slopeZ, at.Z + h);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(at.X + h, y - slopeX - slopeZ, at.Z + h);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(at.X + h, y - slopeX + slopeZ, at.Z - h);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -41,6 +41,27 @@ public class FrameProfileTests
         Assert.Equal("0", RowOf(profile.Report("frame time"), "tweens")[^1]);
     }
 
+    [Fact]
+    public void The_slowest_frames_are_listed_by_their_number_slowest_first()
+    {
+        using var world = TestWorld.Create();
+        var profile = new FrameProfile();
+        world.runner.profile = profile;
+        float[] frameMs = [1f, 9f, 2f, 7f, 3f, 0.5f, 4f, 8f];
+        foreach (var ms in frameMs)
+        {
+            world.Step();
+            profile.EndFrame(ms);
+        }
+
+        var listed = profile.Report("frame time").Split('\n')
+            .SkipWhile(l => !l.StartsWith("slowest frames", StringComparison.Ordinal)).Skip(1)
+            .TakeWhile(l => l.StartsWith("  frame ", StringComparison.Ordinal))
+            .Select(l => l["  frame ".Length..l.IndexOf(':')]).ToArray();
+        // Time.frameCount numbers the frames from 1, as the event log does.
+        Assert.Equal(["2", "8", "4", "7", "5"], listed);
+    }
+
     private static string[] RowOf(string report, string phase) =>
         report.Split('\n').Single(l => l.StartsWith(phase + " ", StringComparison.Ordinal))[phase.Length..]
             .Split(' ', StringSplitOptions.RemoveEmptyEntries);

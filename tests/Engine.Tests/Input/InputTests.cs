@@ -41,6 +41,26 @@ public class InputTests
         Assert.Equal(expected, Record(world, 6, MouseState));
     }
 
+    [Theory]
+    // A flick: pressed in one frame, moved and released within the next. The move shows as a
+    // frame still held at the new place (the swipe's segment, where a cut is made), then the release.
+    [InlineData(-1, "- DH@10 H@50 U@50 -")]
+    [InlineData(2, "- B@10 M@50 E@50 -")]
+    // Released where it was pressed: the release is not held back.
+    [InlineData(-1, "- DH@10 U@10 -", false)]
+    public void A_release_in_the_frame_the_pointer_moved_waits_one_frame_so_the_move_is_seen_held(int finger, string expected, bool moves = true)
+    {
+        var who = finger == InputState.MouseFinger ? "" : $$""","finger":{{finger}}""";
+        var move = moves ? $$""",{"t":0.04,"type":"move"{{who}},"x":50,"y":10}""" : "";
+        using var world = Start($$"""[{"t":0.02,"type":"down"{{who}},"x":10,"y":10}{{move}},{"t":0.045,"type":"up"{{who}}}]""");
+        string State()
+        {
+            if (finger == InputState.MouseFinger) return MouseState() is var m && m == "-" ? m : $"{m}@{InputState.mousePosition.X}";
+            return InputState.touchCount == 0 ? "-" : $"{InputState.GetTouch(0).phase.ToString()[0]}@{InputState.GetTouch(0).position.X}";
+        }
+        Assert.Equal(expected, Record(world, moves ? 5 : 4, State));
+    }
+
     [Fact]
     public void Touches_go_through_began_moved_stationary_ended_and_multi_touch_can_be_switched_off()
     {

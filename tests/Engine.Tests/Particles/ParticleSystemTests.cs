@@ -42,6 +42,23 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_pooled_burst_played_again_after_deactivation_allocates_nothing()
+    {
+        using var world = TestWorld.Create();
+        var ps = MakeBurst(ParticleStopAction.Deactivate, out var obj);
+        ps.burstCount = 40;
+        // A pool takes the effect back deactivated; its next use activates it and plays the burst.
+        obj.SetActive(false);
+        obj.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Simulate(TestWorld.Frame);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40, ps.particleCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_pooled_effect_plays_again_from_the_start_when_reactivated()
     {
         using var world = TestWorld.Create();

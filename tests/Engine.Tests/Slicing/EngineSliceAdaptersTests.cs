@@ -21,9 +21,12 @@ public class EngineSliceAdaptersTests
     }
 
     // The whole path on the engine's own parts: mouse events through the input, rays through a
-    // camera, meshes and materials on mesh renderers.
-    [Fact]
-    public void A_mouse_swipe_seen_by_a_camera_cuts_a_rendered_object()
+    // camera, meshes and materials on mesh renderers. A quick flick whose move and release reach
+    // the game in one frame (a slow frame) cuts too.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mouse_swipe_seen_by_a_camera_cuts_a_rendered_object(bool releasedInTheFrameOfTheMove)
     {
         using var world = TestWorld.Create();
         var feed = new FrameFeed();
@@ -57,8 +60,15 @@ public class EngineSliceAdaptersTests
         }
 
         feed.frames.Enqueue([InputEvent.MouseMove(Screen(new(-2, 0.2f, 0))), InputEvent.MouseDown(Screen(new(-2, 0.2f, 0)))]);
-        feed.frames.Enqueue([InputEvent.MouseMove(Screen(new(2, 0.1f, 0)))]);
-        feed.frames.Enqueue([InputEvent.MouseUp(Screen(new(2, 0.1f, 0)))]);
+        if (releasedInTheFrameOfTheMove)
+        {
+            feed.frames.Enqueue([InputEvent.MouseMove(Screen(new(2, 0.1f, 0))), InputEvent.MouseUp(Screen(new(2, 0.1f, 0)))]);
+        }
+        else
+        {
+            feed.frames.Enqueue([InputEvent.MouseMove(Screen(new(2, 0.1f, 0)))]);
+            feed.frames.Enqueue([InputEvent.MouseUp(Screen(new(2, 0.1f, 0)))]);
+        }
         world.Step(3);
 
         Assert.True(fruit.isDestroyed);

@@ -173,7 +173,7 @@ public class SlicerTests
     }
 
     // A box collider in the given transform's coordinates (world when null).
-    private sealed class BoxShape(Transform? frame, Bounds localBox) : ISliceTargetShape
+    internal sealed class BoxShape(Transform? frame, Bounds localBox) : ISliceTargetShape
     {
         public Bounds worldBounds => frame is null ? localBox : localBox.Transformed(frame.localToWorldMatrix);
 

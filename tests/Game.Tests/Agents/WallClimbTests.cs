@@ -130,6 +130,32 @@ public class WallClimbTests
         }
     }
 
+    // Ants from further along the course come down the face at a crowd below: the foot is no
+    // climb for them, and they keep their own speed.
+    [Fact]
+    public void An_ant_coming_down_the_face_walks_on_past_the_foot_and_keeps_its_speed()
+    {
+        using var wall = new Wall();
+        var runner = wall.w.AddRunner(new Vector3(0.5f, 0, -6));
+        var ant = wall.w.AddAnt(new Vector3(0.5f, Top, 3));
+        var climb = ant.obj.GetComponent<WallClimb>()!;
+        var agent = ant.obj.GetComponent<NavAgent>()!;
+        wall.w.world.Step();
+        ant.movement.startToFollow();
+
+        for (var t = 0f; t < 4f && ant.position.Y > 0.05f; t += 1f / 60f)
+        {
+            wall.w.world.Step();
+            Assert.Equal(WallClimbPhase.walking, climb.phase);
+        }
+        Assert.True(ant.position.Y < 0.05f, $"the ant did not come down: {ant.position}");
+        wall.w.world.StepSeconds(0.5f);
+        Assert.Equal(WallClimbPhase.walking, climb.phase);
+        Assert.True(agent.speed > climb.climbSpeed, $"the ant walks on at {agent.speed}");
+        Assert.Equal(0, wall.w.CountEvents("climb"));
+        Assert.True(ant.position.Z < -1f, $"the ant stopped at {ant.position} on its way to the runner at {runner.transform.position}");
+    }
+
     [Fact]
     public void An_agent_entering_the_foot_again_while_on_the_wall_is_not_stuck_twice_and_the_top_only_takes_climbers()
     {

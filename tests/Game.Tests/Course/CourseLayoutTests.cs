@@ -15,27 +15,44 @@ public class CourseLayoutTests
         { "slope up, level, slope down", [CoursePiece.Straight(8), CoursePiece.Slope(8, 1.2f), CoursePiece.Straight(6), CoursePiece.Slope(8, -1.2f), CoursePiece.Straight(6)] },
         { "narrow and wide after a bend", [CoursePiece.Straight(8), CoursePiece.Bend(9, 20), CoursePiece.Narrow(6), CoursePiece.Straight(6), CoursePiece.Wide(8), CoursePiece.Straight(6)] },
         { "a gap between bends", [CoursePiece.Straight(8), CoursePiece.Bend(9, 15), CoursePiece.Gap(1.6f), CoursePiece.Bend(9, -15), CoursePiece.Straight(8)] },
+        { "a step up and a slope down", [CoursePiece.Straight(8), CoursePiece.Step(8), CoursePiece.Straight(6), CoursePiece.Slope(8, -ClimbStep.WallHeight), CoursePiece.Straight(6)] },
     };
+
+    // The climbing wall template's face, walked as a steep strip from its foot to its top edge.
+    private static void AddWallFaces(NavMeshBuilder builder, CourseLayout layout)
+    {
+        foreach (var step in layout.steps)
+            foreach (var foot in new[] { step.wallFeet.left, step.wallFeet.right })
+                builder.AddStrip([foot, foot + step.forward * ClimbStep.WallDepth + Vector3.UnitY * ClimbStep.WallHeight], ClimbStep.WallWidth);
+    }
 
     [Theory]
     [MemberData(nameof(Courses))]
-    public void Each_piece_begins_where_the_one_before_ends_and_a_gap_spans_the_break(string name, CoursePiece[] pieces)
+    public void Each_piece_begins_where_the_one_before_ends_and_a_gap_or_a_step_spans_the_break(string name, CoursePiece[] pieces)
     {
         var layout = new CourseLayout(pieces, Start);
         Assert.Equal(Start, layout.segments[0].start);
-        var gap = 0;
-        for (var i = 1; i < layout.segments.Count; i++)
+        // The centre line's road: a step's is the two roads beside its ramp, checked below.
+        var road = layout.segments.Where(s => s.kind != CoursePieceKind.Step).ToList();
+        var breaks = layout.gaps.Select(g => (g.start, g.end)).Concat(layout.steps.Select(s => (s.start, s.end))).OrderBy(b => b.start.Z).ToList();
+        var next = 0;
+        for (var i = 1; i < road.Count; i++)
         {
-            var before = layout.segments[i - 1];
-            var next = layout.segments[i];
-            Assert.True(next.piece >= before.piece, name);
-            if (before.end == next.start) continue;
-            // The only breaks in the road are the gaps, in order.
-            var (gapStart, gapEnd, _) = layout.gaps[gap++];
-            Assert.Equal(before.end, gapStart);
-            Assert.Equal(next.start, gapEnd);
+            Assert.True(road[i].piece >= road[i - 1].piece, name);
+            if (road[i - 1].end == road[i].start) continue;
+            // The only breaks in the road are the gaps and steps, in order.
+            Assert.Equal(breaks[next].start, road[i - 1].end);
+            Assert.Equal(breaks[next++].end, road[i].start);
         }
-        Assert.Equal(layout.gaps.Count, gap);
+        Assert.Equal(breaks.Count, next);
+        foreach (var step in layout.steps)
+        {
+            // Beside the ramp, a road from the step's start to the walls' feet either side, leaving the ramp's width between them.
+            var beside = layout.segments.Where(s => s.kind == CoursePieceKind.Step && Vector3.Distance(s.start, step.start) < step.width / 2f).ToList();
+            Assert.Equal(2, beside.Count);
+            Assert.Equal(ClimbStep.RampWidth, Vector3.Distance(beside[0].start, beside[1].start) - beside[0].width, 3);
+            foreach (var s in beside) Assert.Equal(step.run - ClimbStep.WallDepth, Vector3.Dot(s.end - step.start, step.forward), 3);
+        }
     }
 
     [Theory]
@@ -47,7 +64,8 @@ public class CourseLayoutTests
         var total = 0f;
         for (var i = 1; i < line.Count; i++) total += Vector3.Distance(line[i - 1], line[i]);
         Assert.Equal(layout.length, total, 3);
-        foreach (var s in layout.segments) Assert.Contains(s.end, line);
+        foreach (var s in layout.segments.Where(s => s.kind != CoursePieceKind.Step)) Assert.Contains(s.end, line);
+        foreach (var step in layout.steps) Assert.Equal(line.ToList().IndexOf(step.start) + 1, line.ToList().IndexOf(step.end));
         // Pieces start further along the path the later they come.
         for (var i = 1; i < pieces.Length; i++) Assert.True(layout.DistanceAtPiece(i) > layout.DistanceAtPiece(i - 1), $"{name}: piece {i}");
         Assert.Equal(line[^1], layout.PoseAt(layout.length + 5f).position);
@@ -72,6 +90,7 @@ public class CourseLayoutTests
         var builder = new NavMeshBuilder();
         foreach (var (points, width) in layout.NavigationStrips()) builder.AddStrip(points, width);
         foreach (var link in layout.links) builder.AddLink(link.start, link.end, bidirectional: false);
+        AddWallFaces(builder, layout);
         var mesh = builder.Build();
         foreach (var link in layout.links)
         {
@@ -83,6 +102,16 @@ public class CourseLayoutTests
         Assert.True(mesh.CalculatePath(layout.PoseAt(1f).position, end, path), name);
         Assert.Equal(NavPathStatus.Complete, path.status);
         Assert.True(Vector3.Distance(end, path.corners[^1]) < 0.01f, name);
+        // A target behind the jar on a step's ramp lies on the mesh, and the way there from the
+        // road below goes up a wall and comes down the ramp from the top.
+        foreach (var step in layout.steps)
+        {
+            var onRamp = Vector3.Lerp(step.start, step.end, 0.5f) + step.right * 0.3f;
+            Assert.True(mesh.IsOnMesh(onRamp), $"{name}: {onRamp} on the ramp is off the mesh");
+            Assert.True(mesh.CalculatePath(step.start - step.forward, onRamp, path));
+            Assert.Equal(NavPathStatus.Complete, path.status);
+            Assert.Contains(path.corners, c => c.Y >= ClimbStep.WallHeight - 0.01f);
+        }
     }
 
     [Fact]

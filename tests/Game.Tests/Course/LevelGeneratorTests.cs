@@ -1,5 +1,7 @@
+using System.Numerics;
 using JarPush.Engine.Data;
 using JarPush.Game.Course;
+using JarPush.Game.Enemies;
 
 namespace JarPush.Game.Tests.Course;
 
@@ -60,7 +62,7 @@ public class LevelGeneratorTests
             }
             foreach (var f in plan.features) seenFrames.Add(f.kind);
             foreach (var kind in Enum.GetValues<CoursePieceKind>().Where(k => LevelPlanner.FirstLevel(k) == plan.number))
-                Assert.Equal(kind, plan.pieces[1].kind);
+                Assert.Equal(kind, plan.pieces.First(p => p.kind != CoursePieceKind.Straight).kind);
             foreach (var kind in Enum.GetValues<CourseFeatureKind>().Where(k => LevelPlanner.FirstLevel(k) == plan.number && k != CourseFeatureKind.SideFrameLeft))
                 Assert.Contains(plan.features, f => f.kind == kind);
         }
@@ -133,9 +135,50 @@ public class LevelGeneratorTests
         }
     }
 
+    // The wall's climb moves an agent along the world's axes: a step heads along +z, from level
+    // road after the first stretch (where the first wave waits), and on about a quarter of the levels.
+    [Fact]
+    public void Steps_rise_from_road_level_heading_straight_on_after_the_first_stretch()
+    {
+        var withSteps = 0;
+        foreach (var plan in Plans())
+        {
+            var layout = new CourseLayout(plan.pieces, LevelPlan.CourseStart);
+            foreach (var step in layout.steps)
+            {
+                Assert.Equal(0f, step.start.Y);
+                Assert.Equal(Vector3.UnitZ, step.forward);
+                Assert.True(step.start.Z - LevelPlan.CourseStart.Z > plan.pieces[0].length + 10f, $"level {plan.number}: a step on the first stretch");
+            }
+            if (layout.steps.Count > 0) withSteps++;
+        }
+        Assert.InRange(withSteps, 8, 30);
+    }
+
+    // A group's jointed ant stands in the level beside it and belongs to it from the first frame:
+    // the group wakes it with the others, and the group's size is the plan's.
+    [Fact]
+    public void A_waiting_ant_group_on_every_third_level_holds_one_jointed_ant_among_its_planned_number()
+    {
+        var plan = LevelPlanner.Plan(18);
+        var planned = plan.features.Where(f => f.kind == CourseFeatureKind.AntGroup).Select(f => f.count).OrderBy(c => c).ToList();
+        Assert.Contains(planned, c => LevelPlanner.JointedInGroup(18, c) == 1);
+        Assert.Equal(0, LevelPlanner.JointedInGroup(19, 3));
+
+        using var f = new JarPush.Game.Tests.Scenarios.PushFixture(level: 18, seed: 1);
+        var groups = f.world.scene.FindObjectsOfType<EnemyBurstSpawn>().ToList();
+        Assert.Equal(planned, groups.Select(g => g.burstGroupEnemies.Count).OrderBy(c => c).ToList());
+        foreach (var g in groups)
+        {
+            var jointed = g.burstGroupEnemies.Count(e => e.sceneObject.name == "AntJointed");
+            Assert.Equal(LevelPlanner.JointedInGroup(18, g.burstGroupEnemies.Count), jointed);
+            Assert.All(g.burstGroupEnemies, e => Assert.False(e.isFollowing));
+        }
+    }
+
     [Theory]
     [InlineData(20, true)]
-    [InlineData(21, false)]
+    [InlineData(22, false)]
     public void Set_pieces_send_jointed_ants_too(int number, bool jointed)
     {
         GameAssembly.SetUp();

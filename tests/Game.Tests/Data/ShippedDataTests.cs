@@ -18,6 +18,22 @@ public class ShippedDataTests
         Assert.Empty(Resources.ValidateAll());
     }
 
+    // The shipped game uses every component it has: each stands in a data file (a scene, a
+    // template or a level), or in a model the game builds in code.
+    [Fact]
+    public void Every_game_component_is_used_in_the_shipped_data()
+    {
+        GameAssembly.SetUp();
+        string[] builtInCode = ["EnemyAnimation", "EnemyController"]; // the jointed ant's model (Content/JointedAntModel)
+        var text = string.Concat(Resources.ListDataFiles().Select(f => Resources.ReadText(f)));
+        var unused = typeof(GameAssembly).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && t.IsPublic)
+            .Select(t => t.Name)
+            .Where(n => !builtInCode.Contains(n) && !System.Text.RegularExpressions.Regex.IsMatch(text, $"\"type\":\\s*\"{n}\""))
+            .ToList();
+        Assert.True(unused.Count == 0, "no shipped data file uses " + string.Join(", ", unused));
+    }
+
     [Fact]
     public void Boot_scene_moves_on_to_the_game_scene()
     {

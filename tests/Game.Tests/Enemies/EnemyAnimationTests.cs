@@ -95,7 +95,7 @@ public class EnemyAnimationTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_jointed_ant_dies_into_its_dead_material_and_dying_state_with_its_ragdoll_still()
+    public void The_shipped_jointed_ant_dies_into_its_dead_material_and_dying_state_with_its_ragdoll_still_and_is_cleared_away_later()
     {
         var ant = Scene.current.Clone(Resources.Load<Template>("Prefabs/AntJointed")!);
         world.Step();
@@ -113,5 +113,11 @@ public class EnemyAnimationTests : IDisposable
         Assert.All(ragdoll.skinnedMeshes, r => Assert.All(r.sharedMaterials, m => Assert.Same(deadMaterial, m)));
         AssertStill(ragdoll);
         Assert.False(ant.GetComponent<RigidBody>()!.isKinematic); // the agent's own body falls; the ragdoll's do not
+
+        // The body lies there six seconds from its death, then it is cleared away.
+        world.StepSeconds(4.8f);
+        Assert.False(ant.isDestroyed);
+        world.StepSeconds(0.4f);
+        Assert.True(ant.isDestroyed);
     }
 }

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using MotionType = Jitter2.Dynamics.MotionType;
+
+namespace JarPush.Engine.Physics;
+
+// A cut part's first fall, rehearsed where nothing in play can see it.
+public sealed partial class PhysicsWorld
+{
+    private const int RehearsalSteps = 8;
+
+    /// <summary>
+    /// Drops a hull around the points onto a floor, in a physics world of its own, for a few
+    /// steps: the first cut in play otherwise waits tens of milliseconds while the code of a
+    /// dynamic hull body (shape, mass, contacts, solver) is compiled. This world's bodies,
+    /// colliders and step count are untouched.
+    /// </summary>
+    internal void RehearseFallingHull(IReadOnlyList<Vector3> points)
+    {
+        var hull = new List<JVector>(points.Count);
+        foreach (var p in points) hull.Add(p);
+        var world = CreateJitterWorld();
+        try
+        {
+            var floor = world.CreateRigidBody();
+            floor.AddShape(new BoxShape(10f, 1f, 10f));
+            floor.Position = new JVector(0f, -0.5f, 0f);
+            floor.MotionType = MotionType.Static;
+            var part = world.CreateRigidBody();
+            part.AddShape(new HullShape(hull));
+            part.Position = new JVector(0f, 0.55f, 0f);
+            part.Velocity = new JVector(0.5f, -2f, 0f);
+            part.BeginCollide += _onBeginCollide;
+            for (var i = 0; i < RehearsalSteps; i++) world.Step(1f / 50f, false);
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+}
