@@ -39,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Comparison<TransparentDraw> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
     private static readonly Comparison<Camera> LowestDepthFirst = (a, b) => a.depth.CompareTo(b.depth);
     private readonly List<Camera> _overlays = [];
+    private readonly List<(Renderer renderer, Bounds bounds)> _receivers = [];
 
     private readonly record struct TransparentDraw(OpaqueBatches.Key key, Matrix4x4 model, float distance);
 
@@ -313,6 +314,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projectors = RenderWorld.projectors;
         if (projectors.Count == 0) return;
         // Soft dark discs laid on the receivers, drawn as one batch of textured quads.
+        Projector.CollectReceivers(_receivers);
         var dot = _textures.Get(_blob);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -322,7 +324,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < projectors.Count; i++)
         {
             var p = projectors[i];
-            if (!p.TryFindReceiver(out var at, out var up, out var strength)) continue;
+            if (!p.TryFindReceiver(_receivers, out var at, out var up, out var strength)) continue;
             var h = p.orthographicSize;
             var y = at.Y + 0.015f;
             // The square seen from above, laid in the receiver's surface (a ramp tilts it), so that
