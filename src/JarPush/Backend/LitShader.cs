@@ -7,9 +7,8 @@ namespace JarPush.Backend;
 /// The one shader of the 3D pass: diffuse (Lambert) light from the sun plus a sky/ground ambient,
 /// per-draw colour and alpha ("tint"), an optional texture, distance fog towards the horizon
 /// colour. Unlit draws skip the light but keep the fog. The instanced variant takes each
-/// instance's model matrix from an attribute ("instanceTransform"). The per-vertex variant, for
-/// software renderers, lights each vertex instead of each pixel: the same picture on faceted
-/// low-poly models (a face's vertices share its normal), at a fraction of the pixel cost.
+/// instance's model matrix from an attribute ("instanceTransform"). The vertex-fog variant, for
+/// software renderers, works the fog out per vertex by depth: a cheaper pixel, the same light.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -100,29 +99,32 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // Light and fog per vertex. The fog follows the depth along the view (a linear function of the
-    // position, so it interpolates exactly over large faces such as the ground) instead of the
-    // distance, and is clamped per pixel.
-    private const string VertexVertexMain = """
+    // Fog per vertex, light per pixel. The fog follows the depth along the view (a linear function
+    // of the position, so it interpolates exactly over large faces such as the ground) instead of
+    // the distance, and is clamped per pixel: no world position to carry, no square root per pixel.
+    private const string VertexFogMain = """
         uniform vec3 viewPosition;
         uniform vec3 viewForward;
         uniform vec3 fogRange;
+        out vec3 fragNormal;
         out vec2 fragTexCoord;
-        out vec4 fragShade;
+        out vec4 fragColor;
         out float fragFog;
         void main()
         {
             vec4 world = worldPosition();
-            fragShade = vec4(vertexColor.rgb * light(worldNormal()), vertexColor.a);
+            fragNormal = worldNormal();
             fragFog = (dot(world.xyz - viewPosition, viewForward) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001);
             fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
             gl_Position = clipPosition(world);
         }
         """;
 
-    private const string VertexFragment = """
+    private const string VertexFogFragment = """
+        in vec3 fragNormal;
         in vec2 fragTexCoord;
-        in vec4 fragShade;
+        in vec4 fragColor;
         in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -132,18 +134,19 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * tint * fragShade;
-            finalColor = vec4(mix(base.rgb, fogColor, clamp(fragFog, 0.0, 1.0) * fogRange.z), base.a);
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * tint * fragColor;
+            vec3 rgb = base.rgb * light(normalize(fragNormal));
+            finalColor = vec4(mix(rgb, fogColor, clamp(fragFog, 0.0, 1.0) * fogRange.z), base.a);
         }
         """;
 
     public readonly Shader shader;
     private readonly int _tint, _lit, _sunDirection, _sunColor, _ambientSky, _ambientGround, _viewPosition, _viewForward, _fogColor, _fogRange;
 
-    public unsafe LitShader(bool instanced = false, bool perVertex = false)
+    public unsafe LitShader(bool instanced = false, bool vertexFog = false)
     {
-        var vertex = string.Join('\n', Inputs, Light, instanced ? ModelFromInstance : ModelFromUniform, perVertex ? VertexVertexMain : PixelVertexMain);
-        var fragment = perVertex ? "#version 330\n" + VertexFragment : string.Join('\n', "#version 330", Light, PixelFragment);
+        var vertex = string.Join('\n', Inputs, Light, instanced ? ModelFromInstance : ModelFromUniform, vertexFog ? VertexFogMain : PixelVertexMain);
+        var fragment = string.Join('\n', "#version 330", Light, vertexFog ? VertexFogFragment : PixelFragment);
         shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         // The instance matrices are bound at the model matrix's location, as raylib's own instanced draw does.
         if (instanced && shader.Id > 0) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");

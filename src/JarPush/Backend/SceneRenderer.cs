@@ -47,12 +47,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int drawCalls { get; private set; }
     public int culled { get; private set; }
 
-    /// <param name="quality">Low lights per vertex (software renderers); High (or Auto) per pixel.</param>
+    /// <param name="quality">Low fogs per vertex (software renderers); High (or Auto) per pixel.</param>
     public SceneRenderer(GpuTextureCache textures, Fonts fonts, RenderQuality quality)
     {
-        var perVertex = quality == RenderQuality.Low;
-        _shader = new LitShader(perVertex: perVertex);
-        _instancedShader = new LitShader(instanced: true, perVertex: perVertex);
+        var vertexFog = quality == RenderQuality.Low;
+        _shader = new LitShader(vertexFog: vertexFog);
+        _instancedShader = new LitShader(instanced: true, vertexFog: vertexFog);
         _textures = textures;
         _fonts = fonts;
         _material = Raylib.LoadMaterialDefault();
