@@ -26,8 +26,7 @@ public sealed partial class CuttingBot
             _ => new Vector2(1f, 0f),
         };
         var (min, max) = ScreenRect(camera, b);
-        // Only as long as the picture is along the line: a longer swipe cuts what lies beyond it.
-        var reach = (MathF.Abs(along.X) * (max.X - min.X) + MathF.Abs(along.Y) * (max.Y - min.Y)) / 2f + SwipeMargin;
+        var reach = MathF.Max(max.X - min.X, max.Y - min.Y) / 2f + SwipeMargin;
         return (centre - along * reach, centre + along * reach);
     }
 
