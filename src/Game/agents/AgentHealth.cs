@@ -5,6 +5,7 @@ using JarPush.Engine.Physics;
 using JarPush.Game.Common;
 using JarPush.Game.DevAids;
 using JarPush.Game.Effects;
+using JarPush.Game.Jar;
 using JarPush.Game.Slicing;
 
 namespace JarPush.Game.Agents;
@@ -65,10 +66,13 @@ public sealed class AgentHealth : Component
     // The part's own speed as it arrives, not the speed of the two bodies relative to each other.
     // Callbacks come after the step, when the contact has already stopped the part, so its speed
     // is taken from the step's incoming velocities: this agent's minus the relative velocity.
+    // Fruit riding in the jar is measured against the jar, which carries it at the crowd's pace.
     private float PartSpeedAtImpact(Collision collision)
     {
         var own = rb?.velocity ?? Vector3.Zero;
-        return (own - collision.relativeVelocity).Length();
+        var part = own - collision.relativeVelocity;
+        if (collision.sceneObject.GetComponent<JarSlicable>() is { } fruit) part = fruit.VelocityAgainstJar(part);
+        return part.Length();
     }
 
     public void killAgent() => killAgent(DeathCause.other);

@@ -35,6 +35,9 @@ public sealed class JarContainer : Component
 
     public static JarContainer? instance => SingleInstance.Live(_instance);
 
+    /// <summary>How fast the jar moves (its body's velocity; still without one).</summary>
+    public Vector3 velocity => GetComponent<RigidBody>()?.velocity ?? Vector3.Zero;
+
     protected override void OnCreated()
     {
         SingleInstance.Claim(ref _instance, this);
@@ -99,6 +102,17 @@ public sealed class JarContainer : Component
     {
         foreach (var piece in fruitsInContainer)
             if (piece.GetComponent<RigidBody>() is { } body) body.isKinematic = toggle;
+    }
+
+    /// <summary>
+    /// Parents every listed piece under <see cref="fruitContainerParent"/> (the jar itself without
+    /// one), keeping its world pose: made kinematic, the pieces then move with the jar wherever it
+    /// is carried. While the jar is pushed they stay free, held by its walls.
+    /// </summary>
+    public void holdContents()
+    {
+        var holder = fruitContainerParent ?? transform;
+        foreach (var piece in fruitsInContainer) piece.transform.SetParent(holder, keepWorld: true);
     }
 
     private float SumOfVolumes()
