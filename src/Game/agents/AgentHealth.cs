@@ -66,13 +66,15 @@ public sealed class AgentHealth : Component
     // The part's own speed as it arrives, not the speed of the two bodies relative to each other.
     // Callbacks come after the step, when the contact has already stopped the part, so its speed
     // is taken from the step's incoming velocities: this agent's minus the relative velocity.
-    // Fruit riding in the jar is measured against the jar, which carries it at the crowd's pace.
+    // Fruit riding in the jar moves at the pace of the crowd pushing the jar: it must also meet the
+    // agent that fast, which a runner walking with the jar never is (an ant in its way is).
     private float PartSpeedAtImpact(Collision collision)
     {
         var own = rb?.velocity ?? Vector3.Zero;
-        var part = own - collision.relativeVelocity;
-        if (collision.sceneObject.GetComponent<JarSlicable>() is { } fruit) part = fruit.VelocityAgainstJar(part);
-        return part.Length();
+        var speed = (own - collision.relativeVelocity).Length();
+        if (collision.sceneObject.GetComponent<JarSlicable>() is { isInsideContainer: true })
+            speed = Math.Min(speed, collision.relativeVelocity.Length());
+        return speed;
     }
 
     public void killAgent() => killAgent(DeathCause.other);

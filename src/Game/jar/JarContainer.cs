@@ -35,9 +35,6 @@ public sealed class JarContainer : Component
 
     public static JarContainer? instance => SingleInstance.Live(_instance);
 
-    /// <summary>How fast the jar moves (its body's velocity; still without one).</summary>
-    public Vector3 velocity => GetComponent<RigidBody>()?.velocity ?? Vector3.Zero;
-
     protected override void OnCreated()
     {
         SingleInstance.Claim(ref _instance, this);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Rendering;
@@ -67,13 +66,6 @@ public sealed class JarSlicable : Component, ISliceMeshListener
         isInsideContainer = false;
         Container()?.removeFromContainer(this);
     }
-
-    /// <summary>
-    /// A velocity of this piece as the crowd around the jar meets it: relative to the jar while the
-    /// piece rides in it (collected fruit carried along pushes no one), its own otherwise.
-    /// </summary>
-    public Vector3 VelocityAgainstJar(Vector3 velocity) =>
-        isInsideContainer && Container() is { } jar ? velocity - jar.velocity : velocity;
 
     private JarContainer? Container() => Common.SingleInstance.Live(jarC ??= JarContainer.instance);
 

@@ -56,6 +56,36 @@ public class AgentHealthTests
         Assert.Equal(dies, agent.isDead);
     }
 
+    // A piece riding in the jar moves at the pace of the crowd pushing the jar: it crushes only
+    // when it is both fast and meets the agent fast; any other part by its own speed.
+    [Theory]
+    [InlineData(false, 5f, 4.5f, true)]  // the same part outside the jar kills a runner walking ahead of it
+    [InlineData(true, 5f, 4.5f, false)]  // in the jar, it meets the runner walking with it at 0.5 m/s
+    [InlineData(true, 5f, 0f, true)]     // in the jar, it meets an agent standing in its way at 5 m/s
+    [InlineData(true, 1f, -3f, false)]   // a slow piece in the jar that a runner walks into
+    public void A_piece_in_the_jar_crushes_only_when_it_meets_the_agent_fast(bool inJar, float pieceSpeed, float agentSpeed, bool dies)
+    {
+        using var world = GameWorld.Create();
+        PhysicsWorld.Install(world.runner);
+        var agent = Agent();
+        _ = new Tests.Jar.JarFixture();
+        var piece = Tests.Jar.JarFixture.Piece(1f, new Vector3(-0.9f, 0.6f, 0f), solid: true);
+        var body = piece.GetComponent<RigidBody>()!;
+        body.useGravity = false;
+        world.Step();
+        if (inJar) piece.addToContainer();
+        body.velocity = new Vector3(pieceSpeed, 0f, 0f);
+        var closest = float.MinValue;
+        for (var frame = 0; frame < 120 && !agent.isDead; frame++)
+        {
+            agent.transform.position += new Vector3(agentSpeed / 60f, 0f, 0f);
+            world.Step();
+            closest = MathF.Max(closest, piece.transform.position.X - agent.transform.position.X);
+        }
+        Assert.True(closest > -0.6f, "the piece never reached the agent");
+        Assert.Equal(dies, agent.isDead);
+    }
+
     [Fact]
     public void Death_happens_once_and_listeners_see_the_agent_already_dead_and_free()
     {
