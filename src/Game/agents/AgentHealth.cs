@@ -66,15 +66,14 @@ public sealed class AgentHealth : Component
     // The part's own speed as it arrives, not the speed of the two bodies relative to each other.
     // Callbacks come after the step, when the contact has already stopped the part, so its speed
     // is taken from the step's incoming velocities: this agent's minus the relative velocity.
-    // Fruit riding in the jar moves at the pace of the crowd pushing the jar: it must also meet the
-    // agent that fast, which a runner walking with the jar never is (an ant in its way is).
+    // Fruit riding in the jar is the crowd's own cargo: it never crushes a runner (runners shoved
+    // through the jar's walls meet it at 5-7 m/s), and an ant only when it also meets it that fast.
     private float PartSpeedAtImpact(Collision collision)
     {
         var own = rb?.velocity ?? Vector3.Zero;
         var speed = (own - collision.relativeVelocity).Length();
-        if (collision.sceneObject.GetComponent<JarSlicable>() is { isInsideContainer: true })
-            speed = Math.Min(speed, collision.relativeVelocity.Length());
-        return speed;
+        if (collision.sceneObject.GetComponent<JarSlicable>() is not { isInsideContainer: true }) return speed;
+        return agentType == AgentType.player ? 0f : Math.Min(speed, collision.relativeVelocity.Length());
     }
 
     public void killAgent() => killAgent(DeathCause.other);

@@ -9,7 +9,6 @@ using JarPush.Game.Common;
 using JarPush.Game.DevAids;
 using JarPush.Game.Effects;
 using JarPush.Game.GameFlow;
-
 using JarPush.Game.Jar;
 
 namespace JarPush.Game.Slicing;

@@ -56,18 +56,19 @@ public class AgentHealthTests
         Assert.Equal(dies, agent.isDead);
     }
 
-    // A piece riding in the jar moves at the pace of the crowd pushing the jar: it crushes only
-    // when it is both fast and meets the agent fast; any other part by its own speed.
+    // Fruit riding in the jar never crushes a runner; an ant only when it is both fast and meets the
+    // ant fast; any other part crushes by its own speed.
     [Theory]
-    [InlineData(false, 5f, 4.5f, true)]  // the same part outside the jar kills a runner walking ahead of it
-    [InlineData(true, 5f, 4.5f, false)]  // in the jar, it meets the runner walking with it at 0.5 m/s
-    [InlineData(true, 5f, 0f, true)]     // in the jar, it meets an agent standing in its way at 5 m/s
-    [InlineData(true, 1f, -3f, false)]   // a slow piece in the jar that a runner walks into
-    public void A_piece_in_the_jar_crushes_only_when_it_meets_the_agent_fast(bool inJar, float pieceSpeed, float agentSpeed, bool dies)
+    [InlineData(false, AgentType.player, 5f, 4.5f, true)]  // the same part outside the jar kills a runner walking ahead of it
+    [InlineData(true, AgentType.player, 5f, 0f, false)]    // in the jar: never a runner, even one standing in its way
+    [InlineData(true, AgentType.enemy, 5f, 0f, true)]      // an ant standing in its way at 5 m/s
+    [InlineData(true, AgentType.enemy, 5f, 4.5f, false)]   // an ant walking with it meets it at 0.5 m/s
+    [InlineData(true, AgentType.enemy, 1f, -3f, false)]    // a slow piece an ant walks into
+    public void A_piece_in_the_jar_never_crushes_a_runner_and_an_ant_only_when_it_meets_it_fast(bool inJar, AgentType type, float pieceSpeed, float agentSpeed, bool dies)
     {
         using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
-        var agent = Agent();
+        var agent = Agent(type);
         _ = new Tests.Jar.JarFixture();
         var piece = Tests.Jar.JarFixture.Piece(1f, new Vector3(-0.9f, 0.6f, 0f), solid: true);
         var body = piece.GetComponent<RigidBody>()!;
