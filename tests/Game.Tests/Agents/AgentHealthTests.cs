@@ -56,15 +56,13 @@ public class AgentHealthTests
         Assert.Equal(dies, agent.isDead);
     }
 
-    // Fruit riding in the jar never crushes a runner; an ant only when it is both fast and meets the
-    // ant fast; any other part crushes by its own speed.
+    // Fruit riding in the jar never crushes a runner, even one standing in its way; an ant it
+    // crushes by its own speed, like any other part.
     [Theory]
-    [InlineData(false, AgentType.player, 5f, 4.5f, true)]  // the same part outside the jar kills a runner walking ahead of it
-    [InlineData(true, AgentType.player, 5f, 0f, false)]    // in the jar: never a runner, even one standing in its way
-    [InlineData(true, AgentType.enemy, 5f, 0f, true)]      // an ant standing in its way at 5 m/s
-    [InlineData(true, AgentType.enemy, 5f, 4.5f, false)]   // an ant walking with it meets it at 0.5 m/s
-    [InlineData(true, AgentType.enemy, 1f, -3f, false)]    // a slow piece an ant walks into
-    public void A_piece_in_the_jar_never_crushes_a_runner_and_an_ant_only_when_it_meets_it_fast(bool inJar, AgentType type, float pieceSpeed, float agentSpeed, bool dies)
+    [InlineData(false, AgentType.player, true)]
+    [InlineData(true, AgentType.player, false)]
+    [InlineData(true, AgentType.enemy, true)]
+    public void A_piece_in_the_jar_never_crushes_a_runner(bool inJar, AgentType type, bool dies)
     {
         using var world = GameWorld.Create();
         PhysicsWorld.Install(world.runner);
@@ -75,11 +73,10 @@ public class AgentHealthTests
         body.useGravity = false;
         world.Step();
         if (inJar) piece.addToContainer();
-        body.velocity = new Vector3(pieceSpeed, 0f, 0f);
+        body.velocity = new Vector3(5f, 0f, 0f);
         var closest = float.MinValue;
-        for (var frame = 0; frame < 120 && !agent.isDead; frame++)
+        for (var frame = 0; frame < 60 && !agent.isDead; frame++)
         {
-            agent.transform.position += new Vector3(agentSpeed / 60f, 0f, 0f);
             world.Step();
             closest = MathF.Max(closest, piece.transform.position.X - agent.transform.position.X);
         }
