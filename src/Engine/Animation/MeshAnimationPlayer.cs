@@ -31,6 +31,7 @@ public sealed class MeshAnimationPlayer : Component
     private Transform?[] _parts = [];
     private PartPose[] _rest = [];
     private int[][] _channels = [];
+    private bool[] _movesEveryPartInOrder = [];
     private PartPose[] _sample = [];
     private PartPose[] _shown = [];
     private PartPose[] _fadeFrom = [];
@@ -152,12 +153,19 @@ public sealed class MeshAnimationPlayer : Component
         _pending = false;
         var clip = _boundClips![_current];
         var channels = _channels[_current];
-        clip.Evaluate(clip.WrapTime(_time), _sample);
-
-        // Parts the clip does not move go back to rest, so nothing keeps a pose from an older clip.
-        for (var p = 0; p < _parts.Length; p++) _shown[p] = _rest[p];
-        for (var c = 0; c < channels.Length; c++)
-            if (channels[c] >= 0) _shown[channels[c]] = _sample[c];
+        if (_movesEveryPartInOrder[_current])
+        {
+            // The usual case (a crowd's clips all move the whole model): straight into the pose shown.
+            clip.Evaluate(clip.WrapTime(_time), _shown);
+        }
+        else
+        {
+            clip.Evaluate(clip.WrapTime(_time), _sample);
+            // Parts the clip does not move go back to rest, so nothing keeps a pose from an older clip.
+            for (var p = 0; p < _parts.Length; p++) _shown[p] = _rest[p];
+            for (var c = 0; c < channels.Length; c++)
+                if (channels[c] >= 0) _shown[channels[c]] = _sample[c];
+        }
         if (_fadeWeight < 1f)
             for (var p = 0; p < _parts.Length; p++) _shown[p] = PartPose.Blend(_fadeFrom[p], _shown[p], _fadeWeight);
 
@@ -239,6 +247,14 @@ public sealed class MeshAnimationPlayer : Component
             }
         }
         _parts = parts.ToArray();
+        _movesEveryPartInOrder = new bool[clips.Length];
+        for (var i = 0; i < clips.Length; i++)
+        {
+            var channels = _channels[i];
+            var inOrder = channels.Length == _parts.Length;
+            for (var c = 0; inOrder && c < channels.Length; c++) inOrder = channels[c] == c;
+            _movesEveryPartInOrder[i] = inOrder;
+        }
         _rest = new PartPose[_parts.Length];
         for (var p = 0; p < _parts.Length; p++)
             _rest[p] = _parts[p] is not { } t ? PartPose.identity

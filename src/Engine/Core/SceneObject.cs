@@ -4,7 +4,7 @@ namespace JarPush.Engine.Core;
 /// A node of the scene: name, layer, tag, active flag, transform and components. Objects created
 /// outside any scene (template trees) never run hooks; cloning them into a scene does.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
@@ -89,6 +89,8 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        componentHooks |= component.hooks;
+        componentsVersion++;
     }
 
     // Components --------------------------------------------------------------------------------
@@ -108,6 +110,8 @@ public sealed class SceneObject
         if (component.isAttached) throw new InvalidOperationException("component is already attached");
         component.Attach(this);
         _components.Add(component);
+        componentHooks |= component.hooks;
+        componentsVersion++;
         if (activeInHierarchy) BringUp(component);
         return component;
     }
@@ -201,6 +205,7 @@ public sealed class SceneObject
         if (c.destroyedSelf || isDestroyed) return;
         DestroyComponentHooks(c);
         _components.Remove(c);
+        componentsVersion++;
     }
 
     private void DestroyComponentHooks(Component c)

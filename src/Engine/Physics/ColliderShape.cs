@@ -1,13 +1,15 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace JarPush.Engine.Physics;
 
 /// <summary>
-/// The shape Jitter holds for one collider: the collider's own shape placed in its body's frame,
-/// with a way back to the collider (filters, contacts and queries start from Jitter's proxies),
-/// and what the trigger pass needs for exact tests without GJK on spheres, capsules and boxes.
+/// The shape of one collider: the collider's own shape placed in its body's frame, held by Jitter
+/// (or, for a trigger on a body, carried by that body outside Jitter's tree), with a way back to
+/// the collider (filters, contacts and queries start from Jitter's proxies), and what the trigger
+/// pass needs for exact tests without GJK on spheres, capsules and boxes.
 /// </summary>
 internal sealed class ColliderShape : TransformedShape
 {
@@ -18,6 +20,9 @@ internal sealed class ColliderShape : TransformedShape
     public readonly bool trigger;
     public readonly int colliderId;
     public int layer;
+    // Whether its body is dynamic, kept here by the world and the body's kinematic switch: the
+    // tree's filter meets a packed crowd's kinematic pairs by the hundred every step.
+    public bool onDynamicBody;
     public readonly ShapeKind kind;
     public readonly Vector3 localPosition;     // the inner shape's origin in the body frame
     public readonly Quaternion localRotation;
@@ -55,6 +60,39 @@ internal sealed class ColliderShape : TransformedShape
         }
     }
 
+    // A trigger on a body is never added to it: the library's tree would track every agent's
+    // trigger as it moves, and look for pairs among them, for nothing (it makes no contacts).
+    // The world's trigger pass places it from this body and keeps its box itself.
+    private JBody? _carrier;
+
+    /// <summary>The trigger pass's box of a carried trigger, as of its last pass.</summary>
+    public JBoundingBox carriedBox;
+
+    /// <summary>A trigger shape that follows <paramref name="body"/> without being added to it.</summary>
+    public void CarryOn(JBody body)
+    {
+        _carrier = body;
+        UpdateCarriedBox();
+    }
+
+    /// <summary>Recomputes <see cref="carriedBox"/> from the carrying body's pose.</summary>
+    public void UpdateCarriedBox()
+    {
+        var body = _carrier!;
+        var orientation = body.Orientation;
+        var position = body.Position;
+        CalculateBoundingBox(in orientation, in position, out carriedBox);
+    }
+
+    /// <summary>True for a trigger that follows its body outside the library's tree.</summary>
+    public bool carried => _carrier is not null;
+
+    /// <summary>The box the trigger pass tests with: the library's for a shape in its tree.</summary>
+    public JBoundingBox passBox => _carrier is null ? WorldBoundingBox : carriedBox;
+
+    /// <summary>The library body that places this shape: the one it is added to, or the one carrying it.</summary>
+    public JBody host => RigidBody ?? _carrier!;
+
     // The world pose as of one trigger pass (poses do not change during a pass).
     private int _poseStamp = -1;
     private Vector3 _worldPosition;
@@ -65,7 +103,7 @@ internal sealed class ColliderShape : TransformedShape
     {
         if (_poseStamp != stamp)
         {
-            var body = RigidBody!;
+            var body = host;
             Quaternion bodyRotation = body.Orientation;
             _worldPosition = (Vector3)body.Position + Vector3.Transform(localPosition, bodyRotation);
             _worldRotation = bodyRotation * localRotation;

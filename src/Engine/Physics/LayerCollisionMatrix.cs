@@ -62,6 +62,8 @@ public sealed class LayerCollisionMatrix
     // Hot path for filters: layers were checked when they were read from the object.
     internal bool CollidesUnchecked(int layerA, int layerB) => (_masks[layerA] & (1u << layerB)) != 0;
 
+    internal uint MaskUnchecked(int layer) => _masks[layer];
+
     /// <summary>
     /// The matrix from Settings/Physics.json. A missing file gives the default; a broken one is
     /// reported (file and problem) and also gives the default.

@@ -72,14 +72,26 @@ public sealed partial class PhysicsWorld
 
     private void SendTrigger(SceneObject obj, Hooks hook, Collider other)
     {
-        if (!obj.activeInHierarchy) return;
-        var list = obj.components;
-        for (var i = 0; i < list.Count; i++)
+        if ((obj.componentHooks & hook) == 0 || !obj.activeInHierarchy) return;
+        var listeners = obj.ListenersOf(hook);
+        var version = obj.componentsVersion;
+        var known = obj.componentList.Count;
+        for (var i = 0; i < listeners.Length; i++)
+        {
+            var c = listeners[i];
+            if (!c.created || c.destroyedSelf) continue;
+            _runner.CallTrigger(c, hook, other);
+            // A hook may switch the object off: the rest of it hears nothing more.
+            if (!obj.activeInHierarchy) return;
+        }
+        if (obj.componentsVersion == version) return;
+        // Components added by a hook of this callback hear it too, as they come in the list.
+        var list = obj.componentList;
+        for (var i = known; i < list.Count; i++)
         {
             var c = list[i];
             if ((c.hooks & hook) == 0 || !c.created || c.destroyedSelf) continue;
             _runner.CallTrigger(c, hook, other);
-            // A hook may switch the object off: the rest of it hears nothing more.
             if (!obj.activeInHierarchy) return;
         }
     }
@@ -93,14 +105,26 @@ public sealed partial class PhysicsWorld
 
     private void SendCollision(SceneObject obj, Hooks hook, Collision collision)
     {
-        if (!obj.activeInHierarchy) return;
-        var list = obj.components;
-        for (var i = 0; i < list.Count; i++)
+        if ((obj.componentHooks & hook) == 0 || !obj.activeInHierarchy) return;
+        var listeners = obj.ListenersOf(hook);
+        var version = obj.componentsVersion;
+        var known = obj.componentList.Count;
+        for (var i = 0; i < listeners.Length; i++)
+        {
+            var c = listeners[i];
+            if (!c.created || c.destroyedSelf) continue;
+            _runner.CallCollision(c, hook, collision);
+            // A hook may switch the object off: the rest of it hears nothing more.
+            if (!obj.activeInHierarchy) return;
+        }
+        if (obj.componentsVersion == version) return;
+        // Components added by a hook of this callback hear it too, as they come in the list.
+        var list = obj.componentList;
+        for (var i = known; i < list.Count; i++)
         {
             var c = list[i];
             if ((c.hooks & hook) == 0 || !c.created || c.destroyedSelf) continue;
             _runner.CallCollision(c, hook, collision);
-            // A hook may switch the object off: the rest of it hears nothing more.
             if (!obj.activeInHierarchy) return;
         }
     }

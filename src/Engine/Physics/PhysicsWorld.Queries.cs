@@ -23,8 +23,28 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
         var maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!_world.DynamicTree.RayCast(origin, dir, maxLambda, _rayFilter, null, out var proxy, out var normal, out var lambda) ||
-            proxy is not ColliderShape shape) return false;
+        ColliderShape? shape = null;
+        if (_world.DynamicTree.RayCast(origin, dir, maxLambda, _rayFilter, null, out var proxy, out var normal, out var lambda) &&
+            proxy is ColliderShape treeShape)
+        {
+            shape = treeShape;
+            maxLambda = lambda;
+        }
+        if (hitTriggers)
+        {
+            // Triggers carried by bodies are in no tree: each is cast against, nearest first wins.
+            JVector from = origin, towards = dir;
+            foreach (var t in _triggers)
+            {
+                if (t.shape is not { carried: true } s || !Accepts(t)) continue;
+                var body = s.host;
+                var orientation = body.Orientation;
+                var position = body.Position;
+                if (!NarrowPhase.RayCast(in s, in orientation, in position, in from, in towards, out var l, out var n) || !(l < maxLambda)) continue;
+                (shape, maxLambda, lambda, normal) = (s, l, l, n);
+            }
+        }
+        if (shape is null) return false;
         hit = new RaycastHit(shape.collider, origin + dir * lambda, normal, lambda);
         return true;
     }
@@ -62,6 +82,15 @@ public sealed partial class PhysicsWorld
             if (proxy is ColliderShape cs && Accepts(cs.collider) && Overlaps(ref support, orientation, position, cs)) results.Add(cs.collider);
         }
         _hits.Clear();
+        if (hitTriggers)
+        {
+            // Triggers carried by bodies are in no tree.
+            foreach (var t in _triggers)
+            {
+                if (t.shape is not { carried: true } s || !Accepts(t) || JBoundingBox.Disjoint(in box, in s.carriedBox)) continue;
+                if (Overlaps(ref support, orientation, position, s)) results.Add(t);
+            }
+        }
         results.Sort(ById);
         return results.Count;
     }

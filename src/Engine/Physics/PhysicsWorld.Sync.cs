@@ -156,7 +156,7 @@ public sealed partial class PhysicsWorld
         RemoveFromTriggers(c);
         if (c.body is { } b)
         {
-            if (c.shape is not null) b.jitterBody?.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            if (c.shape is { carried: false }) b.jitterBody?.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             b.colliders.Remove(c);
             QueueRebuild(b);
         }
@@ -267,8 +267,13 @@ public sealed partial class PhysicsWorld
         {
             var rot = c.placementRotation;
             c.shape = MakeShape(c, c.placementPosition + Vector3.Transform(c.innerOffset, rot) - com, rot * c.innerRotation);
+            c.shape.onDynamicBody = jb.MotionType == MotionType.Dynamic;
+            if (c.trigger)
+            {
+                c.shape.CarryOn(jb);
+                continue;
+            }
             jb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
-            if (c.trigger) continue;
             c.shape.CalculateMassInertia(out var shapeInertia, out _, out _);
             inertia += shapeInertia;
         }

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using JarPush.Engine.Core;
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace JarPush.Engine.Physics;
@@ -13,50 +14,47 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, ColliderPair> _triggerPairs = new(256);
     private readonly List<IDynamicTreeProxy> _hits = new(64);
     private ProxySink _sink;
+    private readonly List<ColliderShape> _carried = new(64);
+    private readonly List<ColliderShape> _kinematic = new(64);
+    private readonly List<ColliderShape> _gridHits = new(64);
+    private readonly ShapeGrid _carriedGrid = new();
+    private readonly ShapeGrid _kinematicGrid = new();
+    private uint _treeOnlyLayers;
     private int _stamp;
 
     private void UpdateTriggers()
     {
         var stamp = ++_stamp;
+        SortMovingShapes();
         var tree = _world.DynamicTree;
         for (var i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
             var ts = t.shape;
             if (ts is null) continue;
-            var box = ts.WorldBoundingBox;
-            _hits.Clear();
-            tree.Query(ref _sink, in box);
-            for (var j = 0; j < _hits.Count; j++)
+            var box = ts.passBox;
+            if (!ts.carried || (layers.MaskUnchecked(ts.layer) & _treeOnlyLayers) != 0)
             {
-                // A body's own colliders (the trigger itself too) never meet; a trigger pair is
-                // looked at once, from its lower id. The shape's own fields first: most hits in a
-                // crowd end here.
-                if (_hits[j] is not ColliderShape os || os.RigidBody == ts.RigidBody) continue;
-                if ((os.trigger && os.colliderId < ts.colliderId) || !layers.CollidesUnchecked(ts.layer, os.layer)) continue;
-                var o = os.collider;
-                if (t.ignored is not null && t.ignored.Contains(o)) continue;
-                var key = ColliderPair.KeyOf(t, o);
-                if (t.body is null && o.body is null && t.movedStep != _stepCount && o.movedStep != _stepCount)
+                _hits.Clear();
+                tree.Query(ref _sink, in box);
+                for (var j = 0; j < _hits.Count; j++)
                 {
-                    // Two static colliders that stayed put keep what they had.
-                    ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
-                    if (!Unsafe.IsNullRef(ref kept))
-                    {
-                        kept.stamp = stamp;
-                        continue;
-                    }
+                    // A body's own colliders (the trigger itself too) never meet. A pair of triggers
+                    // in the tree is looked at once, from its lower id; a carried trigger is in no
+                    // tree, so it looks at every trigger it finds there. The shape's own fields
+                    // first: most hits in a crowd end here.
+                    if (_hits[j] is not ColliderShape os || os.host == ts.host) continue;
+                    if (os.trigger && !ts.carried && os.colliderId < ts.colliderId) continue;
+                    Meet(t, ts, os, in box, stamp);
                 }
-                var other = os.WorldBoundingBox;
-                if (JBoundingBox.Disjoint(in box, in other) || !Overlaps(ts, os)) continue;
-                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out var known);
-                if (!known)
-                {
-                    pair = ColliderPair.Of(t, o);
-                    AddEvent(Hooks.TriggerEnter, pair.a, pair.b);
-                }
-                pair.stamp = stamp;
             }
+            else
+            {
+                // It meets nothing that only the tree holds: the kinematic bodies' shapes are in the hash.
+                MeetFound(t, ts, _kinematicGrid, in box, stamp, 0);
+            }
+            // Carried triggers among each other, once per pair from its lower id.
+            if (ts.carried) MeetFound(t, ts, _carriedGrid, in box, stamp, ts.colliderId);
         }
         // Pairs not seen this step have separated, or one side was switched off or destroyed.
         foreach (var (key, pair) in _triggerPairs)
@@ -71,11 +69,79 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Sorts the shapes of moving bodies into their hashes: the triggers they carry (placed as their
+    /// bodies stand after the step) and the solid shapes of kinematic bodies (the crowd's capsules).
+    /// Notes the layers of every other shape in the tree: a carried trigger that meets none of them
+    /// needs no tree query.
+    /// </summary>
+    private void SortMovingShapes()
+    {
+        _carried.Clear();
+        _kinematic.Clear();
+        var treeOnly = 0u;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].shape is not { } s) continue;
+            if (s.carried)
+            {
+                s.UpdateCarriedBox();
+                _carried.Add(s);
+            }
+            else if (!s.trigger && s.host.MotionType == MotionType.Kinematic) _kinematic.Add(s);
+            else treeOnly |= 1u << s.layer;
+        }
+        _treeOnlyLayers = treeOnly;
+        _carriedGrid.Build(_carried);
+        _kinematicGrid.Build(_kinematic);
+    }
+
+    // Trigger t meets the shapes of a hash near its box whose id is above the one given.
+    private void MeetFound(Collider t, ColliderShape ts, ShapeGrid grid, in JBoundingBox box, int stamp, int aboveId)
+    {
+        _gridHits.Clear();
+        grid.Query(in box, _gridHits);
+        _gridHits.AddRange(grid.wide);
+        for (var j = 0; j < _gridHits.Count; j++)
+        {
+            var os = _gridHits[j];
+            if (os.colliderId > aboveId && os.host != ts.host) Meet(t, ts, os, in box, stamp);
+        }
+    }
+
+    // Trigger t (shape ts, box) and shape os, found near it: enter or stay when they overlap.
+    private void Meet(Collider t, ColliderShape ts, ColliderShape os, in JBoundingBox box, int stamp)
+    {
+        if (!layers.CollidesUnchecked(ts.layer, os.layer)) return;
+        var o = os.collider;
+        if (t.ignored is not null && t.ignored.Contains(o)) return;
+        var key = ColliderPair.KeyOf(t, o);
+        if (t.body is null && o.body is null && t.movedStep != _stepCount && o.movedStep != _stepCount)
+        {
+            // Two static colliders that stayed put keep what they had.
+            ref var kept = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+            if (!Unsafe.IsNullRef(ref kept))
+            {
+                kept.stamp = stamp;
+                return;
+            }
+        }
+        var other = os.passBox;
+        if (JBoundingBox.Disjoint(in box, in other) || !Overlaps(ts, os)) return;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out var known);
+        if (!known)
+        {
+            pair = ColliderPair.Of(t, o);
+            AddEvent(Hooks.TriggerEnter, pair.a, pair.b);
+        }
+        pair.stamp = stamp;
+    }
+
     private bool Overlaps(ColliderShape a, ColliderShape b)
     {
         if (PrimitiveOverlap.TryTest(a, b, _stamp, out var overlap)) return overlap;
-        var ba = a.RigidBody!;
-        var bb = b.RigidBody!;
+        var ba = a.host;
+        var bb = b.host;
         var oa = ba.Orientation;
         var ob = bb.Orientation;
         var pa = ba.Position;
@@ -85,7 +151,7 @@ public sealed partial class PhysicsWorld
 
     private static bool Overlaps<T>(ref T support, JQuaternion orientation, JVector position, ColliderShape b) where T : ISupportMappable
     {
-        var bb = b.RigidBody!;
+        var bb = b.host;
         var ob = bb.Orientation;
         var pb = bb.Position;
         return NarrowPhase.Overlap(in support, in b, in orientation, in ob, in position, in pb);

@@ -3,7 +3,6 @@ using JarPush.Engine.Core;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
-using MotionType = Jitter2.Dynamics.MotionType;
 
 namespace JarPush.Engine.Physics;
 
@@ -22,7 +21,9 @@ namespace JarPush.Engine.Physics;
 /// 3. Jitter steps once, deterministically and on this thread.
 /// 4. Dynamic bodies write their poses back to their transforms.
 /// 5. The trigger pass finds overlaps of every trigger (our own: kinematic, static and sleeping
-///    pairs all count), and contacts that Jitter no longer holds are ended.
+///    pairs all count; triggers on bodies are in no Jitter tree, they and the kinematic bodies'
+///    shapes are sorted into spatial hashes of the crowd), and contacts that Jitter no longer
+///    holds are ended.
 /// 6. Callbacks go out in a stable order: trigger enter, stay, exit, then collision begin, end,
 ///    each by collider ids.
 /// </summary>
@@ -146,10 +147,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadListener,
     {
         // Called for every overlap of every moved proxy (a dense crowd: ~100 each): the shape's own fields first.
         if (a is not ColliderShape sa || b is not ColliderShape sb) return World.DefaultDynamicTreeFilter(a, b);
-        if (sa.trigger || sb.trigger) return false;
-        var ba = sa.RigidBody;
-        var bb = sb.RigidBody;
-        return ba != bb && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
+        if (sa.trigger || sb.trigger || !(sa.onDynamicBody || sb.onDynamicBody)) return false;
+        return sa.RigidBody != sb.RigidBody;
     }
 
     public void FixedStep(float dt)

@@ -68,6 +68,8 @@ public sealed class RigidBody : Component
                 PhysicsWorld.ResetTrail(this, jitterBody.Position, jitterBody.Orientation);
             }
             jitterBody.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            foreach (var c in colliders)
+                if (c.shape is { } s) s.onDynamicBody = !value;
             ApplyFlags();
             if (!value)
             {

@@ -132,7 +132,7 @@ public static class LevelPlanner
     private static IEnumerable<CourseFeature> Spawners(int number, int ants, int extra, List<CourseFeature> frames, int lastPiece, float pathEnd)
     {
         var first = FirstWave(number);
-        yield return Spawner(frames[0], first + extra);
+        yield return Spawner(frames[0], first + extra, FirstWaveBeyondFrame);
         var rest = ants - first;
         var later = frames.Count - 1;
         var waves = later > 0 ? rest / 2 : 0;
@@ -143,7 +143,7 @@ public static class LevelPlanner
             // From their level on, every other later wave waits as a group that the crowd wakes.
             yield return number >= FirstLevel(CourseFeatureKind.AntGroup) && k % 2 == 0
                 ? new CourseFeature(CourseFeatureKind.AntGroup, frames[k + 1].piece, frames[k + 1].along + AntGroupBeyondFrame, count: share)
-                : Spawner(frames[k + 1], share);
+                : Spawner(frames[k + 1], share, WaveBeyondFrame);
         }
         var trickle = rest - waves;
         var seconds = Travel(number) / LevelPlan.JarSpeed - 15f;
@@ -151,8 +151,14 @@ public static class LevelPlanner
         yield return new CourseFeature(CourseFeatureKind.AntSpawner, lastPiece, pathEnd - TrickleBeforePathEnd, 0f, trickle, MathF.Round(MathF.Max(1f, seconds / trickle), 1));
     }
 
-    private static CourseFeature Spawner(CourseFeature frame, int ants) =>
-        new(CourseFeatureKind.AntSpawner, frame.piece, frame.along + 10f, count: ants, delay: 0.4f);
+    /// <summary>
+    /// Spawners stand this far beyond their frame; the first wave's farther, so that its ants come
+    /// under the first frame some 3 s after the start touch: time to see them and cut.
+    /// </summary>
+    public const float WaveBeyondFrame = 10f, FirstWaveBeyondFrame = 12f;
+
+    private static CourseFeature Spawner(CourseFeature frame, int ants, float beyond) =>
+        new(CourseFeatureKind.AntSpawner, frame.piece, frame.along + beyond, count: ants, delay: 0.4f);
 
 
     /// <summary>The crowd: 12 runners on the first generated level, 16 on the last.</summary>

@@ -2,8 +2,8 @@ namespace JarPush.Game.Course;
 
 /// <summary>
 /// The look of a level: its name, the ground's and the road's materials (the road stands out from
-/// the ground and from the frames' red, purple and blue), the background's building templates and
-/// whether trees line the road.
+/// the ground, from the frames' red, purple and blue and from the runners' yellow shirts), the
+/// background's building templates and whether trees line the road.
 /// </summary>
 public sealed record LevelTheme(string name, string ground, string road, string[] buildings, bool trees)
 {
@@ -15,6 +15,6 @@ public sealed record LevelTheme(string name, string ground, string road, string[
         new("forest", "Materials/GroundForest", "Materials/Path", [], trees: true),
         new("desert", "Materials/GroundDesert", "Materials/Path", ["Prefabs/BuildingBlock"], trees: false),
         new("snow", "Materials/GroundSnow", "Materials/Dark", ["Prefabs/BuildingHouse", "Prefabs/BuildingTower"], trees: true),
-        new("night", "Materials/GroundNight", "Materials/Yellow", ["Prefabs/BuildingTower", "Prefabs/BuildingBlock"], trees: false),
+        new("night", "Materials/GroundNight", "Materials/Grey", ["Prefabs/BuildingTower", "Prefabs/BuildingBlock"], trees: false),
     ];
 }

@@ -47,9 +47,9 @@ public static partial class LevelWriter
         var lines = new List<string>
         {
             "{ \"id\": \"cam0\", \"name\": \"cam_0\", \"position\": [0, 6, -1.5], \"rotation\": [30, 0, 0], \"components\": [{ \"type\": \"VirtualCamera\", \"fieldOfView\": 55 }] }",
-            // The run camera stands higher and further back than a hand-made level's: frames up to
-            // about 15 m before the jar are in sight, so the ants coming at the crowd can be met under one.
-            "{ \"id\": \"cam1\", \"name\": \"cam_1\", \"position\": [0, 9.5, -2.5], \"rotation\": [42, 0, 0],\n      \"components\": [{ \"type\": \"VirtualCamera\", \"enabled\": false, \"fieldOfView\": 55, \"followOffset\": [0, 9.5, -8.5], \"damping\": 0.3 }] }",
+            // The run camera stands high and far back, looking well ahead: a roof 10 m before the jar,
+            // and the ants coming at the crowd beneath it, stand clear below the HUD in time to cut.
+            "{ \"id\": \"cam1\", \"name\": \"cam_1\", \"position\": [0, 9.5, -3.5], \"rotation\": [34, 0, 0],\n      \"components\": [{ \"type\": \"VirtualCamera\", \"enabled\": false, \"fieldOfView\": 55, \"followOffset\": [0, 9.5, -10.5], \"damping\": 0.3 }] }",
             $"{{ \"id\": \"spline\", \"name\": \"JarPath\", \"components\": [{{ \"type\": \"SplineContainer\", \"spline\": {{ \"points\": [{string.Join(", ", path.Select(V))}] }} }}] }}",
         };
         Ground(lines, layout, plan.theme);

@@ -49,6 +49,18 @@ internal static class PhysicsScene
         return o;
     }
 
+    /// <summary>A trigger sphere on a child of a body's object (an agent's attack radius), centred on the body's origin.</summary>
+    public static SceneObject CarriedSphere(SceneObject body, string name, float radius, int layer = 0)
+    {
+        var o = new SceneObject(name) { layer = layer };
+        o.transform.SetParent(body.transform, keepWorld: false);
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.radius = radius;
+        sphere.isTrigger = true;
+        o.AddComponent<Recorder>();
+        return o;
+    }
+
     /// <summary>Moves an object in a straight line, one fixed distance per frame (before the physics reads it).</summary>
     public static void Walk(TestWorld world, SceneObject o, Vector3 velocity, float seconds)
     {

@@ -87,4 +87,24 @@ public class QueryTests
         Assert.Single(PhysicsQueries.OverlapBox(Vector3.Zero, halfExtents));
         Assert.Empty(PhysicsQueries.OverlapBox(Vector3.Zero, halfExtents, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)));
     }
+
+    [Theory]
+    [InlineData(true, "radius", 4f)]
+    [InlineData(false, "wall", 9.5f)]
+    public void Queries_see_a_trigger_carried_by_a_body_when_they_take_triggers(bool triggers, string expected, float distance)
+    {
+        using var world = PhysicsScene.NewWorld();
+        Build();
+        world.scene.Find("zone")!.SetActive(false);
+        // The agent's capsule stands above the ray; the sphere below it reaches the ray from z = 4 to 6.
+        var agent = PhysicsScene.Agent("agent", new Vector3(0f, 2f, 5f));
+        PhysicsScene.CarriedSphere(agent, "radius", 1f).transform.localPosition = new Vector3(0f, -2f, 0f);
+        world.StepSeconds(0.1f);
+
+        Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, float.PositiveInfinity, PhysicsQueries.AllLayers, triggers));
+        Assert.Equal(expected, hit.collider.name);
+        Assert.Equal(distance, hit.distance, 3);
+        var touched = PhysicsQueries.OverlapSphere(new Vector3(0f, 0f, 3.5f), 0.6f, PhysicsQueries.AllLayers, triggers);
+        Assert.Equal(triggers ? "radius" : "", string.Join(" ", touched.Select(c => c.name)));
+    }
 }

@@ -179,4 +179,82 @@ public class TriggerTests
         // Enter before stay before exit; within a kind by creation order of the colliders.
         Assert.Equal("Enter(left) Enter(right) Stay(left) Stay(right)*2 Exit(left)", Recorder.Of("zone"));
     }
+
+    // Triggers on bodies are paired among each other through a spatial hash of their own, and with
+    // static triggers through the tree, from either side of the ids; a trigger wider than the hash's
+    // cells is looked at by every query.
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(3f)]
+    public void A_trigger_on_a_walking_body_meets_another_body_s_trigger_and_static_triggers_once_each(float radius)
+    {
+        const int sensors = 5;
+        using var world = PhysicsScene.NewWorld();
+        for (var layer = 0; layer < LayerCollisionMatrix.LayerCount; layer++)
+            if (layer != sensors) PhysicsWorld.current.layers.SetCollides(sensors, layer, false);
+        PhysicsScene.Zone("zoneBefore", new Vector3(6f, 1f, 0f), new Vector3(1f, 1f, 1f), sensors);
+        var walker = PhysicsScene.Agent("walker", new Vector3(-10f, 0f, 0f));
+        var standing = PhysicsScene.Agent("standing", Vector3.Zero);
+        PhysicsScene.CarriedSphere(walker, "walkerRadius", radius, sensors).transform.localPosition = new Vector3(0f, 1f, 0f);
+        PhysicsScene.CarriedSphere(standing, "standingRadius", 0.6f, sensors).transform.localPosition = new Vector3(0f, 1f, 0f);
+        PhysicsScene.Zone("zoneAfter", new Vector3(-6f, 1f, 0f), new Vector3(1f, 1f, 1f), sensors);
+        // A crowd farther off, so that the hash looks at cells rather than at every trigger.
+        for (var i = 0; i < 20; i++) PhysicsScene.CarriedSphere(PhysicsScene.Agent("far", new Vector3(i, 0f, 30f)), "farRadius", 0.6f, sensors);
+        PhysicsScene.Walk(world, walker, new Vector3(4f, 0f, 0f), 5f);
+
+        foreach (var receiver in new[] { "zoneBefore", "zoneAfter", "standingRadius" })
+            Assert.Equal("Enter(walkerRadius) Stay(walkerRadius)* Exit(walkerRadius)", Recorder.Shape(receiver));
+        // Overlapping while the centres are closer than the two radii, at 4 m/s: 2 (r + 0.6) / 4 s.
+        var steps = 2f * (radius + 0.6f) / 4f / 0.02f;
+        Assert.InRange(Recorder.Count("standingRadius", "Stay"), steps - 4, steps + 4);
+    }
+
+    // A trigger on a body that meets only the layer of kinematic bodies' capsules finds them
+    // through a hash of those; a static collider on that layer sends it back to the tree.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_carried_trigger_meets_the_capsules_of_a_standing_crowd_and_a_static_post_of_their_layer(bool post)
+    {
+        const int radii = 5, crowd = 6;
+        using var world = PhysicsScene.NewWorld();
+        for (var layer = 0; layer < LayerCollisionMatrix.LayerCount; layer++)
+            if (layer != crowd) PhysicsWorld.current.layers.SetCollides(radii, layer, false);
+        var walker = PhysicsScene.Agent("walker", new Vector3(-10f, 0f, 0f));
+        PhysicsScene.CarriedSphere(walker, "walkerRadius", 0.6f, radii).transform.localPosition = new Vector3(0f, 1f, 0f);
+        for (var i = 0; i < 4; i++) PhysicsScene.Agent($"standing{i}", new Vector3(-4f + 3f * i, 0f, 0f), crowd);
+        for (var i = 0; i < 20; i++) PhysicsScene.Agent("far", new Vector3(i, 0f, 30f), crowd);
+        if (post)
+        {
+            var o = new SceneObject("post") { layer = crowd };
+            o.transform.position = new Vector3(8f, 1f, 0f);
+            o.AddComponent<SphereCollider>().radius = 0.2f;
+            o.AddComponent<Recorder>();
+        }
+        PhysicsScene.Walk(world, walker, new Vector3(4f, 0f, 0f), 5f);
+
+        for (var i = 0; i < 4; i++) Assert.Equal("Enter(walkerRadius) Stay(walkerRadius)* Exit(walkerRadius)", Recorder.Shape($"standing{i}"));
+        Assert.Equal(post ? "Enter(walkerRadius) Stay(walkerRadius)* Exit(walkerRadius)" : "", Recorder.Shape("post"));
+        Assert.Equal(0, Recorder.Count("far", "Enter"));
+    }
+
+    private sealed class AddsRecorderOnEnter : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => sceneObject.AddComponent<Recorder>();
+    }
+
+    [Fact]
+    public void A_component_added_by_a_trigger_hook_hears_that_callback_and_the_later_ones()
+    {
+        using var world = PhysicsScene.NewWorld();
+        PhysicsScene.Zone("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        var agent = new SceneObject("agent");
+        agent.AddComponent<CapsuleCollider>().center = new Vector3(0f, 1f, 0f);
+        agent.AddComponent<RigidBody>().isKinematic = true;
+        agent.AddComponent<AddsRecorderOnEnter>();
+        PhysicsWorld.current.FixedStep(0.02f);
+        PhysicsWorld.current.FixedStep(0.02f);
+
+        Assert.Equal("Enter(zone) Stay(zone)*2", Recorder.Of("agent"));
+    }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using JarPush.Engine.Data;
 using JarPush.Engine.Navigation;
 using JarPush.Game.Course;
 
@@ -18,12 +20,23 @@ public class CourseLayoutTests
         { "a step up and a slope down", [CoursePiece.Straight(8), CoursePiece.Step(8), CoursePiece.Straight(6), CoursePiece.Slope(8, -ClimbStep.WallHeight), CoursePiece.Straight(6)] },
     };
 
-    // The climbing wall template's face, walked as a steep strip from its foot to its top edge.
+    // The climbing wall template's face, walked as a steep strip from its foot to its top edge,
+    // as wide as the template's own strip.
     private static void AddWallFaces(NavMeshBuilder builder, CourseLayout layout)
     {
+        var width = TemplateNumber("Prefabs/ClimbWall.json", "NavGroundStrip", "width");
         foreach (var step in layout.steps)
             foreach (var foot in new[] { step.wallFeet.left, step.wallFeet.right })
-                builder.AddStrip([foot, foot + step.forward * ClimbStep.WallDepth + Vector3.UnitY * ClimbStep.WallHeight], ClimbStep.WallWidth);
+                builder.AddStrip([foot, foot + step.forward * ClimbStep.WallDepth + Vector3.UnitY * ClimbStep.WallHeight], width);
+    }
+
+    // A number in the first component of the given type in a shipped template.
+    private static float TemplateNumber(string file, string component, string field)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Resources.shippedRoot, file)),
+            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return doc.RootElement.GetProperty("components").EnumerateArray()
+            .First(c => c.GetProperty("type").GetString() == component).GetProperty(field).GetSingle();
     }
 
     [Theory]
@@ -111,6 +124,29 @@ public class CourseLayoutTests
             Assert.True(mesh.CalculatePath(step.start - step.forward, onRamp, path));
             Assert.Equal(NavPathStatus.Complete, path.status);
             Assert.Contains(path.corners, c => c.Y >= ClimbStep.WallHeight - 0.01f);
+        }
+    }
+
+    // A runner climbing a wall beside a step's ramp walks the face's inner end with its body
+    // clear of the ramp: touching it, the ramp's edge above caught the body and held the runner
+    // on the face for good, and a last runner left the jar standing on the ramp.
+    [Fact]
+    public void A_climber_on_a_wall_beside_a_ramp_keeps_its_body_clear_of_the_ramp()
+    {
+        var layout = new CourseLayout([CoursePiece.Straight(8), CoursePiece.Step(8), CoursePiece.Straight(6)], Start);
+        var builder = new NavMeshBuilder();
+        foreach (var (points, width) in layout.NavigationStrips()) builder.AddStrip(points, width);
+        AddWallFaces(builder, layout);
+        var mesh = builder.Build();
+        var radius = TemplateNumber("Prefabs/Runner.json", "CapsuleCollider", "radius");
+        var step = Assert.Single(layout.steps);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var foot = step.wallLine + step.right * (side * ClimbStep.RampWidth / 2f);
+            var halfway = foot + step.forward * (ClimbStep.WallDepth / 2f) + Vector3.UnitY * (ClimbStep.WallHeight / 2f);
+            var outward = step.right * side;
+            Assert.False(mesh.IsOnMesh(halfway + outward * radius, tolerance: 0.01f), $"side {side}: the face is walked within a body's radius of the ramp");
+            Assert.True(mesh.IsOnMesh(halfway + outward * (ClimbStep.WallWidth / 2f), tolerance: 0.01f), $"side {side}: the face's middle is off the mesh");
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using JarPush.Engine.Data;
+using JarPush.Engine.Rendering;
+using JarPush.Game.Content;
 using JarPush.Game.Course;
 using JarPush.Game.Enemies;
 
@@ -68,6 +70,20 @@ public class LevelGeneratorTests
         }
         Assert.Equal(Enum.GetValues<CoursePieceKind>().Length, seenPieces.Count);
         Assert.Equal(Enum.GetValues<CourseFeatureKind>().Length, seenFrames.Count);
+    }
+
+    // Yellow runners on a yellow road could not be told from it at night.
+    [Fact]
+    public void Every_theme_s_road_stands_out_from_its_ground_and_from_the_runners_shirts()
+    {
+        static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+        var palette = GamePalette.Colors.ToDictionary(c => "Materials/" + c.name, c => Rgb(c.color));
+        foreach (var theme in LevelTheme.All)
+        {
+            var road = palette[theme.road];
+            Assert.True(Vector3.Distance(road, Rgb(RunnerModel.Shirt)) > 0.3f, $"{theme.name}: the road {theme.road} looks like the runners' shirts");
+            Assert.True(Vector3.Distance(road, palette[theme.ground]) > 0.3f, $"{theme.name}: the road {theme.road} looks like the ground {theme.ground}");
+        }
     }
 
     [Fact]

@@ -1,0 +1,127 @@
+using Jitter2.LinearMath;
+
+namespace JarPush.Engine.Physics;
+
+/// <summary>
+/// Shapes of moving bodies (agents' capsules, the triggers they carry), sorted once per trigger
+/// pass into a spatial hash of their boxes seen from above, so that a trigger finds those it may
+/// overlap by looking at a few cells: the cost grows with the crowd, not with its square. Cells
+/// are as wide as the widest of the crowd's shapes (those up to one and a half times the mean
+/// width and <see cref="MaxCellSize"/>), so a shape sorted by the corner of its box lies in one of
+/// the cells a query looks at; wider shapes are kept in a short list that every query looks at.
+/// </summary>
+internal sealed class ShapeGrid
+{
+    /// <summary>Shapes wider than this (metres, across the ground) are looked at by every query.</summary>
+    public const float MaxCellSize = 4f;
+
+    private ColliderShape[] _sorted = [];
+    private ColliderShape[] _unsorted = [];
+    private int[] _cellX = [], _cellZ = [];
+    private int[] _bucketStart = [];
+    private int[] _bucketFill = [];
+    private readonly List<ColliderShape> _wide = [];
+    private int _count;
+    private int _bucketMask;
+    private float _inverseCellSize = 1f;
+
+    /// <summary>Shapes wider than a cell: every query looks at them.</summary>
+    public IReadOnlyList<ColliderShape> wide => _wide;
+
+    /// <summary>Sorts the shapes into the hash by their <see cref="ColliderShape.passBox"/>.</summary>
+    public void Build(List<ColliderShape> shapes)
+    {
+        var n = shapes.Count;
+        if (_sorted.Length < n)
+        {
+            var size = Math.Max(16, n * 2);
+            Array.Resize(ref _sorted, size);
+            Array.Resize(ref _unsorted, size);
+            Array.Resize(ref _cellX, size);
+            Array.Resize(ref _cellZ, size);
+        }
+        var buckets = 16;
+        while (buckets < n * 2) buckets <<= 1;
+        if (_bucketStart.Length < buckets + 1)
+        {
+            _bucketStart = new int[buckets + 1];
+            _bucketFill = new int[buckets];
+        }
+        _bucketMask = buckets - 1;
+
+        // Cells as wide as the widest of the crowd's shapes: a few much wider ones (a moving jar
+        // among the agents) would make every cell hold a crowd.
+        var mean = 0f;
+        for (var i = 0; i < n; i++) mean += Width(shapes[i].passBox);
+        var limit = n > 0 ? MathF.Min(MaxCellSize, 1.5f * mean / n) : MaxCellSize;
+        var widest = 0.25f;
+        for (var i = 0; i < n; i++)
+        {
+            var w = Width(shapes[i].passBox);
+            if (w <= limit) widest = MathF.Max(widest, w);
+        }
+        _inverseCellSize = 1f / widest;
+
+        // Counting sort by bucket, so that each bucket's shapes lie side by side.
+        _wide.Clear();
+        Array.Clear(_bucketStart, 0, buckets + 1);
+        var count = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var s = shapes[i];
+            var box = s.passBox;
+            if (Width(box) > widest)
+            {
+                _wide.Add(s);
+                continue;
+            }
+            _unsorted[count++] = s;
+            _bucketStart[Bucket(Cell(box.Min.X), Cell(box.Min.Z)) + 1]++;
+        }
+        for (var b = 0; b < buckets; b++) _bucketStart[b + 1] += _bucketStart[b];
+        Array.Copy(_bucketStart, _bucketFill, buckets);
+        for (var i = 0; i < count; i++)
+        {
+            var s = _unsorted[i];
+            var box = s.passBox;
+            int cx = Cell(box.Min.X), cz = Cell(box.Min.Z);
+            var slot = _bucketFill[Bucket(cx, cz)]++;
+            _sorted[slot] = s;
+            _cellX[slot] = cx;
+            _cellZ[slot] = cz;
+            _unsorted[i] = null!;
+        }
+        for (var i = count; i < _count; i++) _sorted[i] = null!;
+        _count = count;
+    }
+
+    /// <summary>Adds to <paramref name="found"/> the shapes in the hash whose box may overlap <paramref name="box"/> (the wide ones not included).</summary>
+    public void Query(in JBoundingBox box, List<ColliderShape> found)
+    {
+        if (_count == 0) return;
+        long x0 = Cell(box.Min.X) - 1L, x1 = Cell(box.Max.X);
+        long z0 = Cell(box.Min.Z) - 1L, z1 = Cell(box.Max.Z);
+        if ((x1 - x0 + 1) * (z1 - z0 + 1) > _count)
+        {
+            // A box wider than the crowd's cells: every shape once is cheaper than the cells.
+            for (var k = 0; k < _count; k++) found.Add(_sorted[k]);
+            return;
+        }
+        for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                var b = Bucket((int)x, (int)z);
+                for (var k = _bucketStart[b]; k < _bucketStart[b + 1]; k++)
+                {
+                    // Different cells may share a bucket: take only shapes of the cell looked at.
+                    if (_cellX[k] == x && _cellZ[k] == z) found.Add(_sorted[k]);
+                }
+            }
+    }
+
+    private static float Width(in JBoundingBox box) => MathF.Max(box.Max.X - box.Min.X, box.Max.Z - box.Min.Z);
+
+    private int Cell(float coordinate) => (int)MathF.Floor(coordinate * _inverseCellSize);
+
+    private int Bucket(int cx, int cz) => (int)(((uint)cx * 73856093u) ^ ((uint)cz * 19349663u)) & _bucketMask;
+}
