@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using JarPush.Engine.Core;
 using JarPush.Engine.Data;
 
@@ -39,16 +40,43 @@ public sealed class Projector : Component
         var bestNormal = Vector3.UnitY;
         var receivers = RenderWorld.renderers;
         for (var i = 0; i < receivers.Count; i++)
-        {
-            var r = receivers[i];
-            if (!r.receiveShadows) continue;
-            var b = r.bounds;
-            if (p.X < b.min.X || p.X > b.max.X || p.Z < b.min.Z || p.Z > b.max.Z || b.min.Y > p.Y + Tolerance) continue;
-            if (!TopUnder(r, p, out var top, out var up)) continue;
-            if (top > p.Y + Tolerance || p.Y - top > farClipPlane || top <= bestTop) continue;
-            bestTop = top;
-            bestNormal = up;
-        }
+            if (receivers[i].receiveShadows) Consider(receivers[i], receivers[i].bounds, p, ref bestTop, ref bestNormal);
+        return Result(p, bestTop, bestNormal, out point, out normal, out strength);
+    }
+
+    /// <summary>
+    /// The same over the receivers gathered once (<see cref="CollectReceivers"/>): a frame with many
+    /// blobs then works out each receiver's world bounds once, not once per blob.
+    /// </summary>
+    public bool TryFindReceiver(List<(Renderer renderer, Bounds bounds)> receivers, out Vector3 point, out Vector3 normal, out float strength)
+    {
+        var p = transform.position;
+        var bestTop = float.NegativeInfinity;
+        var bestNormal = Vector3.UnitY;
+        foreach (ref readonly var r in CollectionsMarshal.AsSpan(receivers)) Consider(r.renderer, r.bounds, p, ref bestTop, ref bestNormal);
+        return Result(p, bestTop, bestNormal, out point, out normal, out strength);
+    }
+
+    /// <summary>Replaces the list's contents with this frame's shadow receivers and their world bounds.</summary>
+    public static void CollectReceivers(List<(Renderer renderer, Bounds bounds)> into)
+    {
+        into.Clear();
+        var renderers = RenderWorld.renderers;
+        for (var i = 0; i < renderers.Count; i++)
+            if (renderers[i].receiveShadows) into.Add((renderers[i], renderers[i].bounds));
+    }
+
+    private void Consider(Renderer r, in Bounds b, Vector3 p, ref float bestTop, ref Vector3 bestNormal)
+    {
+        if (p.X < b.min.X || p.X > b.max.X || p.Z < b.min.Z || p.Z > b.max.Z || b.min.Y > p.Y + Tolerance) return;
+        if (!TopUnder(r, p, out var top, out var up)) return;
+        if (top > p.Y + Tolerance || p.Y - top > farClipPlane || top <= bestTop) return;
+        bestTop = top;
+        bestNormal = up;
+    }
+
+    private bool Result(Vector3 p, float bestTop, Vector3 bestNormal, out Vector3 point, out Vector3 normal, out float strength)
+    {
         if (float.IsNegativeInfinity(bestTop))
         {
             point = default;

@@ -35,11 +35,13 @@ public static partial class GameWindow
         // Auto opens without multisampling, which must be chosen before the window exists, and
         // opens again with it once the renderer turns out to be a driver's.
         if (!OpenWindow(options, multisample: options.quality == RenderQuality.High)) return GameHost.ExitWindowFailed;
-        if (options.quality == RenderQuality.Auto)
+        var quality = options.quality;
+        if (quality == RenderQuality.Auto)
         {
             var renderer = SoftwareRenderer.Name();
             var software = SoftwareRenderer.IsSoftware(renderer);
-            Log.Info($"renderer {(renderer.Length > 0 ? renderer : "unknown")}: {(software ? "software, low quality (no multisampling)" : "high quality")}");
+            quality = software ? RenderQuality.Low : RenderQuality.High;
+            Log.Info($"renderer {(renderer.Length > 0 ? renderer : "unknown")}: {(software ? "software, low quality (no multisampling, fog per vertex)" : "high quality")}");
             if (!software)
             {
                 Raylib.CloseWindow();
@@ -56,7 +58,7 @@ public static partial class GameWindow
         var result = 0;
         var textures = new GpuTextureCache();
         var fonts = new Fonts();
-        var scene = new SceneRenderer(textures, fonts);
+        var scene = new SceneRenderer(textures, fonts, quality);
         var ui = new UiRenderer(textures, fonts);
         var pauseOverlay = new PauseOverlay(fonts);
         OpenComforts(options, fonts);

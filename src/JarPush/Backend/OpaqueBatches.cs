@@ -11,10 +11,16 @@ namespace JarPush.Backend;
 /// buffers from frame to frame, the instance matrices' GPU buffer too (raylib's own instanced draw
 /// makes and deletes one per call). A group unused for a few frames (a cut piece gone, a colour
 /// that a fade has left) goes back to a free list with its buffers, so a fade allocates nothing.
+/// The transparent pass uses a second one for each run of alike draws (then a "frame" is a run).
 /// </summary>
 internal sealed unsafe class OpaqueBatches : IDisposable
 {
-    internal readonly record struct Key(GpuMeshCache.Part part, Vector4 color, bool lit, EngineTexture? texture, bool doubleSided);
+    internal readonly record struct Key(GpuMeshCache.Part part, Vector4 color, bool lit, EngineTexture? texture, bool doubleSided)
+    {
+        /// <summary>Everything but the mesh part is the same.</summary>
+        public bool LooksLike(in Key other) =>
+            color == other.color && lit == other.lit && texture == other.texture && doubleSided == other.doubleSided;
+    }
 
     internal sealed class Batch
     {
@@ -22,6 +28,7 @@ internal sealed unsafe class OpaqueBatches : IDisposable
         public Matrix4x4[] models = new Matrix4x4[4];
         public int count;
         public int lastFrame;
+        public float nearest;
         private uint _buffer;
         private int _bufferCapacity;
 
@@ -53,6 +60,7 @@ internal sealed unsafe class OpaqueBatches : IDisposable
     }
 
     private const int DropAfterFrames = 30;
+    private static readonly Comparison<Batch> NearestFirst = (a, b) => a.nearest.CompareTo(b.nearest);
 
     private readonly Dictionary<Key, Batch> _byKey = [];
     private readonly List<Batch> _inFrame = [];
@@ -90,6 +98,23 @@ internal sealed unsafe class OpaqueBatches : IDisposable
         }
         if (b.count == b.models.Length) Array.Resize(ref b.models, b.count * 2);
         b.models[b.count++] = model;
+    }
+
+    /// <summary>
+    /// Orders the frame's groups by their instance nearest to the eye, nearest first, so that the
+    /// depth test spares the pixels of what is hidden behind (the ground, the far course): on a
+    /// software renderer the pixels are most of a frame's cost.
+    /// </summary>
+    public void SortNearestFirst(Vector3 eye)
+    {
+        foreach (var b in _inFrame)
+        {
+            var nearest = float.MaxValue;
+            for (var i = 0; i < b.count; i++)
+                nearest = MathF.Min(nearest, Vector3.DistanceSquared(b.models[i].Translation, eye));
+            b.nearest = nearest;
+        }
+        _inFrame.Sort(NearestFirst);
     }
 
     public void Dispose()

@@ -4,8 +4,8 @@ namespace JarPush.Backend;
 public enum RenderQuality
 {
     Auto,
-    /// <summary>No multisampled edges: what a software renderer can afford.</summary>
+    /// <summary>No multisampled edges, fog per vertex: what a software renderer can afford.</summary>
     Low,
-    /// <summary>Multisampled (4×) edges.</summary>
+    /// <summary>Multisampled (4×) edges, fog per pixel.</summary>
     High,
 }

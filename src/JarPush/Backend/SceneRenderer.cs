@@ -24,10 +24,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
-    private readonly LitShader _shader = new();
-    private readonly LitShader _instancedShader = new(instanced: true);
+    private readonly LitShader _shader;
+    private readonly LitShader _instancedShader;
     private RlMaterial _material;
     private readonly OpaqueBatches _opaque = new();
+    private readonly OpaqueBatches _transparentRun = new();
     private readonly Texture2D _white;
     private readonly EngineMesh _particleCube = PrimitiveMeshes.Cube(1f);
     private readonly EngineTexture _softDot = BuiltinAssets.SoftDot(64);
@@ -38,24 +39,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Comparison<TransparentDraw> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
     private static readonly Comparison<Camera> LowestDepthFirst = (a, b) => a.depth.CompareTo(b.depth);
     private readonly List<Camera> _overlays = [];
+    private readonly List<(Renderer renderer, Bounds bounds)> _receivers = [];
 
-    private struct TransparentDraw
-    {
-        public GpuMeshCache.Part part;
-        public Matrix4x4 model;
-        public Vector4 color;
-        public bool lit;
-        public EngineTexture? texture;
-        public bool doubleSided;
-        public float distance;
-    }
+    private readonly record struct TransparentDraw(OpaqueBatches.Key key, Matrix4x4 model, float distance);
 
     /// <summary>Draw calls of the last frame: meshes (an instanced draw counts once) and the shadows' one batch.</summary>
     public int drawCalls { get; private set; }
     public int culled { get; private set; }
 
-    public SceneRenderer(GpuTextureCache textures, Fonts fonts)
+    /// <param name="quality">Low fogs per vertex (software renderers); High (or Auto) per pixel.</param>
+    public SceneRenderer(GpuTextureCache textures, Fonts fonts, RenderQuality quality)
     {
+        var vertexFog = quality == RenderQuality.Low;
+        _shader = new LitShader(vertexFog: vertexFog);
+        _instancedShader = new LitShader(instanced: true, vertexFog: vertexFog);
         _textures = textures;
         _fonts = fonts;
         _material = Raylib.LoadMaterialDefault();
@@ -74,9 +71,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls = 0;
         culled = 0;
         _meshes.Sweep();
-        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(RenderSettings.skyTop), RaylibConvert.ToRaylib(RenderSettings.skyHorizon));
         var cam = Camera.main;
-        if (cam is null) return;
+        if (cam is null)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(RenderSettings.skyTop), RaylibConvert.ToRaylib(RenderSettings.skyHorizon));
+            return;
+        }
 
         var pos = cam.transform.position;
         Raylib.BeginMode3D(new Camera3D(pos, pos + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective));
@@ -88,8 +88,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = Light.main;
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f)) : Vector3.Normalize(sun.transform.forward);
         var sunColor = sun is null ? new Vector3(0.62f, 0.6f, 0.56f) : RaylibConvert.Rgb(sun.color) * sun.intensity * 0.62f;
-        SetScene(_shader, sunDir, sunColor, pos);
-        SetScene(_instancedShader, sunDir, sunColor, pos);
+        SetScene(_shader, sunDir, sunColor, pos, cam.transform.forward);
+        SetScene(_instancedShader, sunDir, sunColor, pos, cam.transform.forward);
 
         var frustum = cam.frustum;
         _transparent.Clear();
@@ -108,7 +108,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!cam.Draws(r.sceneObject.layer)) continue;
             var mesh = r.drawMesh;
             if (mesh is null || mesh.vertexCount == 0) continue;
-            if (!frustum.Intersects(r.bounds)) { culled++; continue; }
+            var bounds = r.bounds;
+            if (!frustum.Intersects(bounds)) { culled++; continue; }
             var parts = _meshes.Get(mesh);
             var model = r.transform.localToWorldMatrix;
             for (var s = 0; s < parts.Length; s++)
@@ -118,27 +119,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var lit = mat is null || mat.shader == ShaderKind.Lit;
                 var tex = mat?.mainTexture;
                 var doubleSided = mat?.doubleSided ?? false;
+                var key = new OpaqueBatches.Key(parts[s], RaylibConvert.ToVector(color), lit, tex, doubleSided);
                 if ((mat?.transparent ?? false) || color.a < 0.999f)
-                {
-                    _transparent.Add(new TransparentDraw
-                    {
-                        part = parts[s], model = model, color = RaylibConvert.ToVector(color), lit = lit, texture = tex,
-                        doubleSided = doubleSided, distance = Vector3.DistanceSquared(r.bounds.center, pos),
-                    });
-                    continue;
-                }
-                _opaque.Add(new OpaqueBatches.Key(parts[s], RaylibConvert.ToVector(color), lit, tex, doubleSided), model);
+                    _transparent.Add(new TransparentDraw(key, model, Vector3.DistanceSquared(bounds.center, pos)));
+                else _opaque.Add(key, model);
             }
         }
 
         DrawParticleMeshes(frustum);
-        DrawOpaqueBatches(RaylibConvert.ToRaylib(cam.worldToCameraMatrix * cam.projectionMatrix));
+        _opaque.SortNearestFirst(pos);
+        var viewProjection = RaylibConvert.ToRaylib(cam.worldToCameraMatrix * cam.projectionMatrix);
+        DrawBatches(_opaque, viewProjection);
+        DrawSky(cam);
         DrawBlobShadows();
 
-        _transparent.Sort(FarFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var d in _transparent) DrawPart(d.part, d.model, d.color, d.lit, d.texture, d.doubleSided);
+        DrawTransparent(viewProjection);
         DrawBillboards(cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -204,13 +201,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls++;
     }
 
-    private static void SetScene(LitShader shader, Vector3 sunDir, Vector3 sunColor, Vector3 viewPosition) =>
-        shader.SetScene(sunDir, sunColor, RaylibConvert.Rgb(RenderSettings.ambientSky), RaylibConvert.Rgb(RenderSettings.ambientGround), viewPosition,
+    private static void SetScene(LitShader shader, Vector3 sunDir, Vector3 sunColor, Vector3 viewPosition, Vector3 viewForward) =>
+        shader.SetScene(sunDir, sunColor, RaylibConvert.Rgb(RenderSettings.ambientSky), RaylibConvert.Rgb(RenderSettings.ambientGround), viewPosition, viewForward,
             RaylibConvert.Rgb(RenderSettings.fogColor), RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog);
 
-    private void DrawOpaqueBatches(Matrix4x4 viewProjection)
+    /// <summary>
+    /// Far to near. A run of neighbours in that order that look alike (colour and alpha, light,
+    /// texture, sides), such as a heap of dead ants, blends the same in any order among itself,
+    /// so each mesh part of the run is one instanced draw.
+    /// </summary>
+    private void DrawTransparent(Matrix4x4 viewProjection)
     {
-        var batches = _opaque.inFrame;
+        _transparent.Sort(FarFirst);
+        for (var start = 0; start < _transparent.Count;)
+        {
+            var look = _transparent[start].key;
+            var end = start;
+            _transparentRun.Begin();
+            for (; end < _transparent.Count && _transparent[end].key.LooksLike(look); end++)
+                _transparentRun.Add(_transparent[end].key, _transparent[end].model);
+            DrawBatches(_transparentRun, viewProjection);
+            start = end;
+        }
+    }
+
+    private void DrawBatches(OpaqueBatches groups, Matrix4x4 viewProjection)
+    {
+        var batches = groups.inFrame;
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
@@ -259,11 +276,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawCalls++;
     }
 
+    /// <summary>
+    /// The sky's gradient, top to bottom of the screen, drawn after the opaque pass on the far plane:
+    /// the depth test gives it only the pixels nothing covers, so a view full of ground pays nothing
+    /// for it (a software renderer paid a whole screen of blended pixels before the scene).
+    /// </summary>
+    private static void DrawSky(Camera cam)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        var top = RaylibConvert.ToRaylib(RenderSettings.skyTop);
+        var horizon = RaylibConvert.ToRaylib(RenderSettings.skyHorizon);
+        // Clip space, at depth 1 (the cleared depth, which the less-or-equal test lets through).
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(cam.projectionMatrix));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(cam.worldToCameraMatrix));
+    }
+
     private void DrawBlobShadows()
     {
         var projectors = RenderWorld.projectors;
         if (projectors.Count == 0) return;
         // Soft dark discs laid on the receivers, drawn as one batch of textured quads.
+        Projector.CollectReceivers(_receivers);
         var dot = _textures.Get(_blob);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -273,7 +324,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < projectors.Count; i++)
         {
             var p = projectors[i];
-            if (!p.TryFindReceiver(out var at, out var up, out var strength)) continue;
+            if (!p.TryFindReceiver(_receivers, out var at, out var up, out var strength)) continue;
             var h = p.orthographicSize;
             var y = at.Y + 0.015f;
             // The square seen from above, laid in the receiver's surface (a ramp tilts it), so that
@@ -386,6 +437,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _opaque.Dispose();
+        _transparentRun.Dispose();
         Raylib.UnloadTexture(_white);
         // Only the maps array: UnloadMaterial would unload the shared shader a second time.
         Raylib.MemFree(_material.Maps);

@@ -27,6 +27,14 @@ public class ProjectorTests
         return obj.AddComponent<Projector>();
     }
 
+    // The receivers gathered once for all blobs, as the renderer does each frame.
+    private static List<(Renderer renderer, Bounds bounds)> Gathered()
+    {
+        var receivers = new List<(Renderer renderer, Bounds bounds)>();
+        Projector.CollectReceivers(receivers);
+        return receivers;
+    }
+
     // The course the blob must lie on: the ground, a ramp rising to +z (like a jar's ramp), a road
     // raised beside it, and a roof above the way that receives nothing.
     private static MeshRenderer Course()
@@ -67,6 +75,8 @@ public class ProjectorTests
         var onRamp = x == 0f;
         Assert.Equal(onRamp ? MathF.Cos(RampDegrees * MathF.PI / 180f) : 1f, up.Y, 3);
         Assert.True(onRamp ? up.Z < -0.1f : MathF.Abs(up.Z) < 1e-4f, $"{where}: normal {up}");
+        Assert.True(projector.TryFindReceiver(Gathered(), out var gatheredPoint, out var gatheredUp, out var gatheredStrength), where);
+        Assert.Equal((point, up, strength), (gatheredPoint, gatheredUp, gatheredStrength));
     }
 
     [Fact]
@@ -91,5 +101,6 @@ public class ProjectorTests
         projector.farClipPlane = 4f;
 
         Assert.False(projector.TryFindReceiver(out _, out _, out _));
+        Assert.False(projector.TryFindReceiver(Gathered(), out _, out _, out _));
     }
 }
