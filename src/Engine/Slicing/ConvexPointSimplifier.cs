@@ -20,8 +20,8 @@ public static class ConvexPointSimplifier
     /// <summary>
     /// Clears <paramref name="result"/> and fills it with at most <paramref name="maxPoints"/> (≥ 4)
     /// distinct points of <paramref name="points"/>: the extreme points along a fixed set of 90
-    /// directions (hull corners; inner points never), thinned by farthest-point sampling when they
-    /// are more than <paramref name="maxPoints"/>.
+    /// directions (hull corners; inner points never); when they are more than
+    /// <paramref name="maxPoints"/>, those that fill the kept hull's deepest gaps first.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Simplify(ReadOnlySpan<Vector3> points, List<Vector3> result, int maxPoints = DefaultMaxPoints)
@@ -46,26 +46,41 @@ public static class ConvexPointSimplifier
             return;
         }
 
-        // Farthest-point sampling from the six axis extremes: each step adds the candidate farthest
-        // from those already chosen, which spreads the kept points over the hull.
-        Span<float> nearest = stackalloc float[count];
-        Span<bool> taken = stackalloc bool[count];
-        nearest.Fill(float.PositiveInfinity);
-        var seeds = 0;
-        for (var k = 0; k < count && seeds < 6; k++, seeds++) Take(k, candidates, nearest, taken, result);
+        // The axis extremes first, then, one at a time, the extreme point of the direction along
+        // which the kept set falls shortest of the whole set: the kept hull sags least where it
+        // sags most (spreading the points evenly left bulges between them).
+        Span<float> full = stackalloc float[Directions.Length];
+        Span<float> reach = stackalloc float[Directions.Length];
+        for (var d = 0; d < Directions.Length; d++)
+        {
+            full[d] = Vector3.Dot(Directions[d], points[extreme[d]]);
+            reach[d] = float.NegativeInfinity;
+        }
+        for (var d = 0; d < 6; d++) Keep(points[extreme[d]], reach, result);
         while (result.Count < maxPoints)
         {
-            var far = -1;
-            var farDistance = -1f;
-            for (var k = 0; k < count; k++)
+            var worst = -1;
+            var worstGap = 0f;
+            for (var d = 0; d < Directions.Length; d++)
             {
-                if (taken[k] || nearest[k] <= farDistance) continue;
-                far = k;
-                farDistance = nearest[k];
+                var gap = full[d] - reach[d];
+                if (gap > worstGap)
+                {
+                    worst = d;
+                    worstGap = gap;
+                }
             }
-            if (far < 0) break;
-            Take(far, candidates, nearest, taken, result);
+            if (worst < 0) break;
+            Keep(points[extreme[worst]], reach, result);
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Keep(Vector3 p, Span<float> reach, List<Vector3> result)
+    {
+        if (result.Contains(p)) return;
+        result.Add(p);
+        for (var d = 0; d < Directions.Length; d++) reach[d] = MathF.Max(reach[d], Vector3.Dot(Directions[d], p));
     }
 
     // For each direction the index of the point farthest along it (the first of equals). Points are
@@ -127,16 +142,6 @@ public static class ConvexPointSimplifier
         pool.Return(xs);
         pool.Return(ys);
         pool.Return(zs);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Take(int k, Span<Vector3> candidates, Span<float> nearest, Span<bool> taken, List<Vector3> result)
-    {
-        taken[k] = true;
-        var p = candidates[k];
-        result.Add(p);
-        for (var j = 0; j < nearest.Length; j++)
-            nearest[j] = MathF.Min(nearest[j], Vector3.DistanceSquared(candidates[j], p));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -5,6 +5,7 @@ using JarPush.Engine.Physics;
 using JarPush.Game.Common;
 using JarPush.Game.DevAids;
 using JarPush.Game.Effects;
+using JarPush.Game.Jar;
 using JarPush.Game.Slicing;
 
 namespace JarPush.Game.Agents;
@@ -65,8 +66,11 @@ public sealed class AgentHealth : Component
     // The part's own speed as it arrives, not the speed of the two bodies relative to each other.
     // Callbacks come after the step, when the contact has already stopped the part, so its speed
     // is taken from the step's incoming velocities: this agent's minus the relative velocity.
+    // Fruit riding in the jar is the crowd's own cargo and never crushes a runner: it moves at the
+    // jar's pace, and runners shoved through the jar's walls meet it at 5-7 m/s.
     private float PartSpeedAtImpact(Collision collision)
     {
+        if (agentType == AgentType.player && collision.sceneObject.GetComponent<JarSlicable>() is { isInsideContainer: true }) return 0f;
         var own = rb?.velocity ?? Vector3.Zero;
         return (own - collision.relativeVelocity).Length();
     }

@@ -39,13 +39,14 @@ public static class LevelPlanner
     public const float AntGroupBeyondFrame = 4f;
 
     /// <summary>
-    /// Metres of road the jar travels: about 30 s of pushing on the first levels, about 70 s on
+    /// Metres of road the jar travels: about 30 s of pushing on the first levels, about 75 s on
     /// the last; the finish adds up to some 18 s (a blender's juice), inside the 90 s a level may last.
+    /// A set piece is harder by its ants, not longer: with walls and slopes slowing the jar, a longer
+    /// road took level 40 past 90 s. The level after one is shorter, a breather.
     /// </summary>
     public static float Travel(int number)
     {
         var travel = 42f + 52f * Difficulty(number);
-        if (IsSetPiece(number)) travel += 6f;
         if (IsSetPiece(number - 1)) travel -= 6f;
         return travel;
     }

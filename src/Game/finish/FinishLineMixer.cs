@@ -80,6 +80,8 @@ public sealed class FinishLineMixer : Component
         vanishScale();
         jarContainer.stopCalculating = true;
         jarContainer.toggleRbsKinematic(true);
+        // Frozen where they lie, the pieces would stay on the road while the jar jumps.
+        jarContainer.holdContents();
         // The component itself, not only its follow switch: the push zone would turn the switch back on.
         if (jarParentT.sceneObject.GetComponent<SplineFollower>() is { } follower) follower.enabled = false;
 

@@ -101,6 +101,17 @@ public sealed class JarContainer : Component
             if (piece.GetComponent<RigidBody>() is { } body) body.isKinematic = toggle;
     }
 
+    /// <summary>
+    /// Parents every listed piece under <see cref="fruitContainerParent"/> (the jar itself without
+    /// one), keeping its world pose: made kinematic, the pieces then move with the jar wherever it
+    /// is carried. While the jar is pushed they stay free, held by its walls.
+    /// </summary>
+    public void holdContents()
+    {
+        var holder = fruitContainerParent ?? transform;
+        foreach (var piece in fruitsInContainer) piece.transform.SetParent(holder, keepWorld: true);
+    }
+
     private float SumOfVolumes()
     {
         var sum = 0f;

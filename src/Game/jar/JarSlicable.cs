@@ -11,8 +11,9 @@ namespace JarPush.Game.Jar;
 /// <summary>
 /// A fruit piece's volume and its membership of the jar. A cut measures each new piece from its
 /// own mesh. A released piece joins by entering the jar's inner trigger or by touching a piece
-/// already inside; it leaves on touching the ground, when a touch it joined by ends, or when it is
-/// destroyed. Takes <see cref="JarContainer"/> on its first frame.
+/// already inside; it leaves on touching the ground outside the jar (a contact with the road through
+/// the jar's thin floor does not count while the piece is within the jar's inner trigger), when a
+/// touch it joined by ends, or when it is destroyed. Takes <see cref="JarContainer"/> on its first frame.
 /// </summary>
 public sealed class JarSlicable : Component, ISliceMeshListener
 {
@@ -26,6 +27,12 @@ public sealed class JarSlicable : Component, ISliceMeshListener
     [Engine.Data.NotLevelData] public bool isInsideContainer;
     private bool inBecauseColliding;
     private SliceHandler_ObjectType? sliceHandler;
+    /// <summary>
+    /// Within the jar's inner trigger now (entered or stayed, not yet left). The road lies just
+    /// under the jar's thin floor, and a piece resting on the floor can be reported touching it:
+    /// such a contact is no landing on the road.
+    /// </summary>
+    public bool withinJar { get; private set; }
 
     /// <summary>The piece's per-run id in the events log (each cut part is a new piece).</summary>
     public int eventId => _eventId;
@@ -65,13 +72,16 @@ public sealed class JarSlicable : Component, ISliceMeshListener
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.sceneObject.layer != jarContainerLayer) return;
+        withinJar = true;
         inBecauseColliding = false;
         addToContainer();
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (isInsideContainer || other.sceneObject.layer != jarContainerLayer) return;
+        if (other.sceneObject.layer != jarContainerLayer) return;
+        withinJar = true;
+        if (isInsideContainer) return;
         inBecauseColliding = false;
         addToContainer();
     }
@@ -79,7 +89,9 @@ public sealed class JarSlicable : Component, ISliceMeshListener
     // Leaving the inner trigger does not take the piece out: it rides with the jar until it lands.
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.sceneObject.layer == jarContainerLayer) addToContainer();
+        if (other.sceneObject.layer != jarContainerLayer) return;
+        withinJar = false;
+        addToContainer();
     }
 
     protected override void OnCollisionBegin(Collision collision)
@@ -91,11 +103,13 @@ public sealed class JarSlicable : Component, ISliceMeshListener
             if (other.GetComponent<JarSlicable>() is not { } touched) return;
             if (touched.isInsideContainer)
             {
-                inBecauseColliding = true;
+                // A piece within the jar is in by the trigger: touching a neighbour must not make
+                // it leave when they part, to come back a frame later.
+                if (!withinJar) inBecauseColliding = true;
                 addToContainer();
             }
         }
-        if (other.layer == groundLayer && isInsideContainer) removeFromContainer();
+        if (other.layer == groundLayer && isInsideContainer && !withinJar) removeFromContainer();
     }
 
     protected override void OnCollisionEnd(Collision collision)

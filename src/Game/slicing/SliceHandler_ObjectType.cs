@@ -9,6 +9,7 @@ using JarPush.Game.Common;
 using JarPush.Game.DevAids;
 using JarPush.Game.Effects;
 using JarPush.Game.GameFlow;
+using JarPush.Game.Jar;
 
 namespace JarPush.Game.Slicing;
 
@@ -163,7 +164,8 @@ public sealed class SliceHandler_ObjectType : Component
 
     protected override void OnCollisionBegin(Collision collision)
     {
-        if (collision.sceneObject.layer == groundLayer) convertToCollisionObject();
+        // Fruit in the jar is reported touching the road through the jar's floor: it has not landed.
+        if (collision.sceneObject.layer == groundLayer && GetComponent<JarSlicable>() is not { withinJar: true }) convertToCollisionObject();
     }
 
     /// <summary>Debris: the debris layer, the spent material, no parent, gone 10 seconds after the first landing.</summary>

@@ -20,11 +20,13 @@ public class ConvexPointSimplifierTests
     }
 
     // A dense sphere thinned to a few points: every point kept is an input point, and along any
-    // direction the kept set reaches nearly as far as the whole set (its hull stays close).
+    // direction the kept set reaches nearly as far as the whole set (its hull stays close: a cut
+    // part's collider sags inside the drawn piece by what it falls short, and the piece is drawn
+    // sunk into the floor it rests on by as much).
     [Theory]
-    [InlineData(16, 0.78f)]
-    [InlineData(32, 0.87f)]
-    [InlineData(64, 0.92f)]
+    [InlineData(16, 0.80f)]
+    [InlineData(32, 0.885f)]
+    [InlineData(64, 0.935f)]
     public void Many_points_are_thinned_to_a_close_hull(int maxPoints, float minReach)
     {
         var points = TestMeshes.UvSphere(1f, 40, 20).vertices;

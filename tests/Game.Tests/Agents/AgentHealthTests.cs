@@ -56,6 +56,34 @@ public class AgentHealthTests
         Assert.Equal(dies, agent.isDead);
     }
 
+    // Fruit riding in the jar never crushes a runner, even one standing in its way; an ant it
+    // crushes by its own speed, like any other part.
+    [Theory]
+    [InlineData(false, AgentType.player, true)]
+    [InlineData(true, AgentType.player, false)]
+    [InlineData(true, AgentType.enemy, true)]
+    public void A_piece_in_the_jar_never_crushes_a_runner(bool inJar, AgentType type, bool dies)
+    {
+        using var world = GameWorld.Create();
+        PhysicsWorld.Install(world.runner);
+        var agent = Agent(type);
+        _ = new Tests.Jar.JarFixture();
+        var piece = Tests.Jar.JarFixture.Piece(1f, new Vector3(-0.9f, 0.6f, 0f), solid: true);
+        var body = piece.GetComponent<RigidBody>()!;
+        body.useGravity = false;
+        world.Step();
+        if (inJar) piece.addToContainer();
+        body.velocity = new Vector3(5f, 0f, 0f);
+        var closest = float.MinValue;
+        for (var frame = 0; frame < 60 && !agent.isDead; frame++)
+        {
+            world.Step();
+            closest = MathF.Max(closest, piece.transform.position.X - agent.transform.position.X);
+        }
+        Assert.True(closest > -0.6f, "the piece never reached the agent");
+        Assert.Equal(dies, agent.isDead);
+    }
+
     [Fact]
     public void Death_happens_once_and_listeners_see_the_agent_already_dead_and_free()
     {

@@ -69,6 +69,30 @@ public sealed class BlenderArrivalTests : IDisposable
         Assert.Equal(1, _w.CountEvents("finish"));
     }
 
+    // A released piece resting on the jar's floor, counted through the jar's inner trigger: it must
+    // ride the jump in place (frozen where it was, it stayed on the road) and burst in the blender.
+    [Fact]
+    public void Fruit_in_the_jar_jumps_with_it_into_the_blender_and_bursts_there()
+    {
+        _w.AddRunner(new Vector3(0, 0, -3));
+        var piece = Tests.Jar.JarFixture.Piece(0.5f, _jar.transform.position + new Vector3(0.2f, 0.6f, 0f), solid: true);
+        _w.world.StepSeconds(0.5f);
+        Assert.True(piece.isInsideContainer);
+        var inJar = _jar.transform.InverseTransformPoint(piece.transform.position);
+        Assert.InRange(inJar.Y, 0.1f, 0.5f); // on the floor, not sunk through it
+
+        _w.gpm.jarReachedFinish();
+        _w.world.StepSeconds(mixer.jumpDuration + 0.1f);
+        Assert.True(piece.GetComponent<Engine.Physics.RigidBody>()!.isKinematic);
+        Assert.True(Vector3.Distance(inJar, _jar.transform.InverseTransformPoint(piece.transform.position)) < 0.01f,
+            $"the piece is {_jar.transform.InverseTransformPoint(piece.transform.position)} in the jar, was {inJar}");
+        Assert.True(piece.sceneObject.activeSelf);
+
+        _w.world.StepSeconds(1.2f);
+        Assert.False(piece.sceneObject.activeSelf);
+        Assert.Contains("\"event\":\"blend\",\"volume\":0.5,", _w.events.ToString());
+    }
+
     [Fact]
     public void After_the_arrival_the_last_runner_dying_does_not_lose_the_level_and_the_blender_still_wins()
     {

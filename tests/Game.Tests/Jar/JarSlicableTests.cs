@@ -4,6 +4,7 @@ using JarPush.Engine.Data;
 using JarPush.Engine.Physics;
 using JarPush.Engine.Slicing;
 using JarPush.Engine.Tests;
+using JarPush.Game.Common;
 using JarPush.Game.Jar;
 
 namespace JarPush.Game.Tests.Jar;
@@ -47,6 +48,51 @@ public sealed class JarSlicableTests : IDisposable
         Assert.True(piece.transform.position.Y < 0.5f, $"the piece did not land: {piece.transform.position}");
         Assert.Equal(insideAfterLanding, piece.isInsideContainer);
         Assert.Equal(insideAfterLanding ? 0.7f : 0f, jar.container.totalVolume);
+    }
+
+    // The shipped jar's floor is thin: a piece resting on it, still within the inner trigger, can be
+    // reported touching the road below. Here the trigger reaches down into the ground itself.
+    [Theory]
+    [InlineData(1f, true)]   // within the jar: no landing, it stays counted and is no debris
+    [InlineData(2f, false)]  // below the trigger: it landed on the road
+    public void A_piece_within_the_jar_touching_the_ground_stays_in_and_is_no_debris(float triggerCentre, bool stays)
+    {
+        var jar = new JarFixture();
+        Box("inner", JarSlicable.jarContainerLayer, new Vector3(0, triggerCentre, 0), new Vector3(2, 2, 2), trigger: true);
+        Box("ground", JarSlicable.groundLayer, new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var piece = JarFixture.Piece(0.7f, new Vector3(0, 3.5f, 0), solid: true);
+        _world.StepSeconds(2f);
+
+        Assert.True(piece.transform.position.Y < 0.5f, $"the piece did not land: {piece.transform.position}");
+        Assert.Equal(stays, piece.isInsideContainer);
+        Assert.Equal(stays ? 0.7f : 0f, jar.container.totalVolume);
+        Assert.Equal(stays ? JarSlicable.slicableLayer : GameLayers.Debris, piece.sceneObject.layer);
+    }
+
+    // Two pieces that fell in through the trigger touch and part again: each is in by the trigger,
+    // so parting takes neither out (it did, and the trigger put them back a frame later).
+    [Fact]
+    public void Pieces_within_the_jar_that_touch_and_part_stay_in()
+    {
+        var jar = new JarFixture();
+        Box("inner", JarSlicable.jarContainerLayer, new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        Box("ground", JarSlicable.groundLayer, new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var resting = JarFixture.Piece(1f, new Vector3(0, 0.2f, 0), solid: true);
+        var falling = JarFixture.Piece(2f, new Vector3(0.1f, 1.2f, 0), solid: true);
+        _world.StepSeconds(0.5f);
+        Assert.True(resting.isInsideContainer && falling.isInsideContainer);
+
+        var body = falling.GetComponent<RigidBody>()!;
+        body.isKinematic = true;
+        falling.transform.position = new Vector3(1.4f, 1f, 0);
+        var left = false;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            _world.Step();
+            left |= !falling.isInsideContainer || !resting.isInsideContainer;
+        }
+        Assert.False(left);
+        Assert.Equal(3f, jar.container.totalVolume);
     }
 
     [Fact]
