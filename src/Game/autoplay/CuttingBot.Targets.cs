@@ -177,7 +177,9 @@ public sealed partial class CuttingBot
     internal static bool FollowedClosely(List<Vector3> ants, Bounds drop, Vector3? jar, Vector3 jarForward)
     {
         var near = Bounds.FromMinMax(drop.min - new Vector3(WaitForOthers, 0f, WaitForOthers), drop.max + new Vector3(WaitForOthers, 0f, WaitForOthers));
-        var lone = ants.Find(a => Beneath(a, drop));
+        var lone = default(Vector3);
+        foreach (var ant in ants)
+            if (Beneath(ant, drop)) lone = ant;
         foreach (var ant in ants)
         {
             if (ant == lone || !Beneath(ant, near)) continue;
