@@ -43,6 +43,7 @@ public sealed partial class CuttingBot
     private readonly List<AgentHealth> _agents = [];
     private float _lastLook;
     private Vector3? _lastSeenJar;
+    private Vector3 _jarForward;
 
     /// <summary>Metres from the jar's centre to the edge of its floor, seen from above.</summary>
     public const float JarRadius = 0.95f;
@@ -120,6 +121,7 @@ public sealed partial class CuttingBot
             _jar.Add(jar.position);
             _jar.Add(Ahead(_lastSeenJar, jar.position, dt));
             _lastSeenJar = jar.position;
+            _jarForward = jar.forward;
         }
         scene.FindObjectsOfType(_agents);
         foreach (var agent in _agents)
@@ -162,13 +164,29 @@ public sealed partial class CuttingBot
         if (JarBeneath(drop)) return 0f;
         var ants = CountBeneath(_ants, drop);
         if (ants == 0) return 0f;
-        var near = Bounds.FromMinMax(drop.min - new Vector3(WaitForOthers, 0f, WaitForOthers), drop.max + new Vector3(WaitForOthers, 0f, WaitForOthers));
-        if (ants == 1 && CountBeneath(_ants, near) > 1) return 0f;
+        if (ants == 1 && FollowedClosely(_ants, drop, _lastSeenJar, _jarForward)) return 0f;
         // Each runner was counted twice: where it is and where it will be; a part that lands beside
         // a runner may roll onto it, so runners count a little further out than ants.
         var spare = Bounds.FromMinMax(drop.min - new Vector3(RunnerMargin, 0f, RunnerMargin), drop.max + new Vector3(RunnerMargin, 0f, RunnerMargin));
         var runners = CountBeneath(_runners, spare);
         return runners <= ants ? ants - runners / 2f : 0f;
+    }
+
+    // Whether another ant is close behind the one beneath, on its way to the same place: one
+    // that has already passed it, nearer the jar, will not be under the next cut.
+    internal static bool FollowedClosely(List<Vector3> ants, Bounds drop, Vector3? jar, Vector3 jarForward)
+    {
+        var near = Bounds.FromMinMax(drop.min - new Vector3(WaitForOthers, 0f, WaitForOthers), drop.max + new Vector3(WaitForOthers, 0f, WaitForOthers));
+        var lone = default(Vector3);
+        foreach (var ant in ants)
+            if (Beneath(ant, drop)) lone = ant;
+        foreach (var ant in ants)
+        {
+            if (ant == lone || !Beneath(ant, near)) continue;
+            var passed = jar is { } j && Vector3.Dot(ant - j, jarForward) > 0f && Vector3.Dot(ant - lone, jarForward) < 0f;
+            if (!passed) return true;
+        }
+        return false;
     }
 
     // The ground the released part falls on, seen from above: the whole footprint for a roof,
@@ -203,9 +221,11 @@ public sealed partial class CuttingBot
     {
         var n = 0;
         foreach (var p in agents)
-            if (p.X >= area.min.X && p.X <= area.max.X && p.Z >= area.min.Z && p.Z <= area.max.Z) n++;
+            if (Beneath(p, area)) n++;
         return n;
     }
+
+    private static bool Beneath(Vector3 p, Bounds area) => p.X >= area.min.X && p.X <= area.max.X && p.Z >= area.min.Z && p.Z <= area.max.Z;
 
     // A side arm is cut a little towards its free end: the part that falls is over the middle of the road.
     private static float SideCutX(Object_Type type, Bounds b) =>
