@@ -63,14 +63,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SendTrigger(Collider self, Hooks hook, Collider other)
+    // A trigger hook carries the other collider; a collision hook the collision.
+    private void SendTrigger(Collider self, Hooks hook, Collider other) => Send(self, hook, other, null);
+
+    private void SendCollision(Collider self, Hooks hook, Collision collision) => Send(self, hook, null, collision);
+
+    private void Send(Collider self, Hooks hook, Collider? other, Collision? collision)
     {
         var own = self.sceneObject;
-        SendTrigger(own, hook, other);
-        if (self.lastBody is { } b && b.sceneObject != own) SendTrigger(b.sceneObject, hook, other);
+        Send(own, hook, other, collision);
+        if (self.lastBody is { } b && b.sceneObject != own) Send(b.sceneObject, hook, other, collision);
     }
 
-    private void SendTrigger(SceneObject obj, Hooks hook, Collider other)
+    private void Send(SceneObject obj, Hooks hook, Collider? other, Collision? collision)
     {
         if ((obj.componentHooks & hook) == 0 || !obj.activeInHierarchy) return;
         var listeners = obj.ListenersOf(hook);
@@ -80,7 +85,7 @@ public sealed partial class PhysicsWorld
         {
             var c = listeners[i];
             if (!c.created || c.destroyedSelf) continue;
-            _runner.CallTrigger(c, hook, other);
+            Call(c, hook, other, collision);
             // A hook may switch the object off: the rest of it hears nothing more.
             if (!obj.activeInHierarchy) return;
         }
@@ -91,41 +96,14 @@ public sealed partial class PhysicsWorld
         {
             var c = list[i];
             if ((c.hooks & hook) == 0 || !c.created || c.destroyedSelf) continue;
-            _runner.CallTrigger(c, hook, other);
+            Call(c, hook, other, collision);
             if (!obj.activeInHierarchy) return;
         }
     }
 
-    private void SendCollision(Collider self, Hooks hook, Collision collision)
+    private void Call(Component c, Hooks hook, Collider? other, Collision? collision)
     {
-        var own = self.sceneObject;
-        SendCollision(own, hook, collision);
-        if (self.lastBody is { } b && b.sceneObject != own) SendCollision(b.sceneObject, hook, collision);
-    }
-
-    private void SendCollision(SceneObject obj, Hooks hook, Collision collision)
-    {
-        if ((obj.componentHooks & hook) == 0 || !obj.activeInHierarchy) return;
-        var listeners = obj.ListenersOf(hook);
-        var version = obj.componentsVersion;
-        var known = obj.componentList.Count;
-        for (var i = 0; i < listeners.Length; i++)
-        {
-            var c = listeners[i];
-            if (!c.created || c.destroyedSelf) continue;
-            _runner.CallCollision(c, hook, collision);
-            // A hook may switch the object off: the rest of it hears nothing more.
-            if (!obj.activeInHierarchy) return;
-        }
-        if (obj.componentsVersion == version) return;
-        // Components added by a hook of this callback hear it too, as they come in the list.
-        var list = obj.componentList;
-        for (var i = known; i < list.Count; i++)
-        {
-            var c = list[i];
-            if ((c.hooks & hook) == 0 || !c.created || c.destroyedSelf) continue;
-            _runner.CallCollision(c, hook, collision);
-            if (!obj.activeInHierarchy) return;
-        }
+        if (collision is not null) _runner.CallCollision(c, hook, collision);
+        else _runner.CallTrigger(c, hook, other!);
     }
 }
