@@ -1,7 +1,6 @@
 using System.Numerics;
 using JarPush.Engine.Cameras;
 using JarPush.Engine.Core;
-using JarPush.Engine.Data;
 using JarPush.Engine.Rendering;
 using JarPush.Game.Jar;
 using JarPush.Game.Slicing;
@@ -12,12 +11,13 @@ namespace JarPush.Game.Course;
 /// Lets the run camera see the jar and its crowd through a cuttable obstacle: while the obstacle
 /// stands on the line from the camera to the jar, its renderers ease to <see cref="fadedAlpha"/>,
 /// and back to opaque once it no longer does. It stays cuttable; a part released by a cut falls on
-/// its own and is drawn as usual, the part that stays carries on fading.
+/// its own and is drawn as usual, the part that stays carries on fading (each part is a copy of
+/// the obstacle with a copy of this component).
 /// Managers, taken once on the first frame: the main <see cref="Camera"/> and the <see cref="JarContainer"/>.
 /// </summary>
 public sealed class SeeThroughObstacle : Component
 {
-    /// <summary>How opaque the frame is drawn while it hides the jar.</summary>
+    /// <summary>How opaque the obstacle is drawn while it hides the jar.</summary>
     public float fadedAlpha = 0.35f;
 
     /// <summary>Seconds to fade out or back in.</summary>
@@ -25,6 +25,9 @@ public sealed class SeeThroughObstacle : Component
 
     /// <summary>Metres the obstacle's box is widened by, so that the crowd around the jar is seen too.</summary>
     public float margin = 0.8f;
+
+    // The camera and the jar are level data too, so that each part of a cut (a copy of the
+    // obstacle, with this component of its own) watches the same two.
 
     /// <summary>The camera's transform; the main camera's when not set.</summary>
     public Transform? viewer;
@@ -52,10 +55,6 @@ public sealed class SeeThroughObstacle : Component
 
     protected override void OnAfterFrame()
     {
-        // A cut destroys the object it cut and adds its parts: look for the renderers again then.
-        foreach (var r in _renderers)
-            if (r.sceneObject.isDestroyed || r.sceneObject.scene is null) { _renderers = GetComponentsInChildren<Renderer>(); break; }
-
         isBlocking = viewer is not null && target is not null && Blocks(viewer.position, target.position);
         var step = fadeTime > 0f ? Time.deltaTime / fadeTime : 1f;
         progress = Math.Clamp(progress + (isBlocking ? step : -step), 0f, 1f);
