@@ -18,6 +18,9 @@ public abstract class Renderer : Component
     /// <summary>Blob shadows of projectors above may fall on this renderer's top (ground pieces).</summary>
     public bool receiveShadows;
 
+    /// <summary>How opaque this renderer is drawn, 0 to 1, on top of its colours' own alpha; below 1 it is drawn see-through.</summary>
+    [NotLevelData] public float fade = 1f;
+
     /// <summary>The materials, one per sub-mesh; reading gives a copy of the list, writing replaces it whole.</summary>
     [LevelData]
     public Material?[] sharedMaterials
@@ -98,8 +101,9 @@ public abstract class Renderer : Component
     /// <summary>The colour drawn for a property of a sub-mesh's material: an override wins over the material.</summary>
     public Color GetDrawColor(int subMesh, string property = Material.MainColor)
     {
-        if (_overrides is not null && _overrides.TryGetColor(property, out var c)) return c;
-        return GetMaterialForSubMesh(subMesh)?.GetColor(property) ?? Color.white;
+        var c = _overrides is not null && _overrides.TryGetColor(property, out var o) ? o
+            : GetMaterialForSubMesh(subMesh)?.GetColor(property) ?? Color.white;
+        return fade < 1f ? c.WithAlpha(c.a * Math.Max(fade, 0f)) : c;
     }
 
     // Bounds -----------------------------------------------------------------------------------
