@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using JarPush.Engine.Physics;
 using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Slicing;
@@ -17,7 +20,36 @@ internal static class SliceRehearsal
 
     public static void RunOnce(MeshCutter cutter, Action<IReadOnlyList<Vector3[]>>? fall)
     {
-        if (Interlocked.Exchange(ref _done, 1) == 0) Run(cutter, fall);
+        if (Interlocked.Exchange(ref _done, 1) == 0) Rehearse(cutter, fall);
+    }
+
+    /// <summary>The cut of the sphere (<see cref="Run"/>), then the code only a cut in the scene runs compiled ahead.</summary>
+    public static void Rehearse(MeshCutter cutter, Action<IReadOnlyList<Vector3[]>>? fall)
+    {
+        Run(cutter, fall);
+        CompileAhead(CutTypes);
+    }
+
+    // Code that only a cut in the scene runs: the parts' copies, meshes, colliders and velocities,
+    // the sliced notification, and the collision callbacks of parts that touch.
+    private static readonly Type[] CutTypes =
+    [
+        typeof(Slicer), typeof(RendererSlicePlatform), typeof(PhysicsSliceParts), typeof(Sliceable),
+        typeof(ConvexCollider), typeof(Collision), typeof(PhysicsWorld),
+    ];
+
+    /// <summary>
+    /// Compiles every method the types declare without running any, so that the first cut does
+    /// not wait for the compiler; compiling changes no state.
+    /// </summary>
+    private static void CompileAhead(IEnumerable<Type> types)
+    {
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var type in types)
+        {
+            foreach (var method in type.GetMethods(all))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
     }
 
     /// <summary>Cuts the sphere with the cutter, measures the parts, and drops the parts' collider points.</summary>
