@@ -27,7 +27,7 @@ internal static class SliceRehearsal
     public static void Rehearse(MeshCutter cutter, Action<IReadOnlyList<Vector3[]>>? fall)
     {
         Run(cutter, fall);
-        CompileAhead(CutTypes);
+        CompileCutTypes();
     }
 
     // Code that only a cut in the scene runs: the parts' copies, meshes, colliders and velocities,
@@ -39,13 +39,13 @@ internal static class SliceRehearsal
     ];
 
     /// <summary>
-    /// Compiles every method the types declare without running any, so that the first cut does
-    /// not wait for the compiler; compiling changes no state.
+    /// Compiles every method the cut's types declare without running any, so that the first cut
+    /// does not wait for the compiler; compiling changes no state.
     /// </summary>
-    private static void CompileAhead(IEnumerable<Type> types)
+    private static void CompileCutTypes()
     {
         const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var type in types)
+        foreach (var type in CutTypes)
         {
             foreach (var method in type.GetMethods(all))
                 if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
