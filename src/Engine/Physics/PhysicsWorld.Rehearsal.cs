@@ -11,15 +11,14 @@ public sealed partial class PhysicsWorld
     private const int RehearsalSteps = 8;
 
     /// <summary>
-    /// Drops a hull around the points onto a floor, in a physics world of its own, for a few
-    /// steps: the first cut in play otherwise waits tens of milliseconds while the code of a
-    /// dynamic hull body (shape, mass, contacts, solver) is compiled. This world's bodies,
-    /// colliders and step count are untouched.
+    /// Drops a hull around each point set onto a floor, all from the same place, in a physics
+    /// world of its own, for a few steps: the first cut in play otherwise waits tens of
+    /// milliseconds while the code of dynamic hull bodies (shape, mass, contacts with the floor and
+    /// between the parts where they touch along the cut, their islands, the solver) is compiled.
+    /// This world's bodies, colliders and step count are untouched.
     /// </summary>
-    internal void RehearseFallingHull(IReadOnlyList<Vector3> points)
+    internal void RehearseFallingHulls(IReadOnlyList<Vector3[]> parts)
     {
-        var hull = new List<JVector>(points.Count);
-        foreach (var p in points) hull.Add(p);
         var world = CreateJitterWorld();
         try
         {
@@ -27,11 +26,16 @@ public sealed partial class PhysicsWorld
             floor.AddShape(new BoxShape(10f, 1f, 10f));
             floor.Position = new JVector(0f, -0.5f, 0f);
             floor.MotionType = MotionType.Static;
-            var part = world.CreateRigidBody();
-            part.AddShape(new HullShape(hull));
-            part.Position = new JVector(0f, 0.55f, 0f);
-            part.Velocity = new JVector(0.5f, -2f, 0f);
-            part.BeginCollide += _onBeginCollide;
+            foreach (var points in parts)
+            {
+                var hull = new List<JVector>(points.Length);
+                foreach (var p in points) hull.Add(p);
+                var part = world.CreateRigidBody();
+                part.AddShape(new HullShape(hull));
+                part.Position = new JVector(0f, 0.55f, 0f);
+                part.Velocity = new JVector(0.5f, -2f, 0f);
+                part.BeginCollide += _onBeginCollide;
+            }
             for (var i = 0; i < RehearsalSteps; i++) world.Step(1f / 50f, false);
         }
         finally

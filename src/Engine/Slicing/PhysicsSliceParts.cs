@@ -30,8 +30,8 @@ public static class PhysicsSliceParts
         convex.points = [.. points];
     }
 
-    /// <summary>Drops a hull around the points in a physics world of its own (see <see cref="SliceRehearsal"/>).</summary>
-    internal static void RehearseFall(IReadOnlyList<Vector3> points) => PhysicsWorld.current.RehearseFallingHull(points);
+    /// <summary>Drops a hull around each point set in a physics world of its own (see <see cref="SliceRehearsal"/>).</summary>
+    internal static void RehearseFall(IReadOnlyList<Vector3[]> parts) => PhysicsWorld.current.RehearseFallingHulls(parts);
 
     public static void CopyVelocities(SceneObject from, SceneObject to)
     {

@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using JarPush.Engine.Physics;
 using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Slicing;
@@ -6,30 +9,62 @@ namespace JarPush.Engine.Slicing;
 /// <summary>
 /// A cut of a small sphere off the scene, once per process when the first slicer starts (a level's
 /// first frames, already long with loading): without it the first cut in play stalls two frames
-/// by 40–50 ms each while the cutter, the parts' collider points and volume, and the physics of a
-/// falling hull are compiled. It makes no object and no collider, so nothing in play, its ids or
+/// by 40–50 ms each while the cutter, the parts' collider points and volume, and the physics of
+/// falling hulls are compiled (both parts: they touch along the cut, and that contact between two
+/// bodies has code of its own). It makes no object and no collider, so nothing in play, its ids or
 /// its events can tell it happened.
 /// </summary>
 internal static class SliceRehearsal
 {
     private static int _done;
 
-    public static void RunOnce(MeshCutter cutter, Action<IReadOnlyList<Vector3>>? fall)
+    public static void RunOnce(MeshCutter cutter, Action<IReadOnlyList<Vector3[]>>? fall)
     {
-        if (Interlocked.Exchange(ref _done, 1) == 0) Run(cutter, fall);
+        if (Interlocked.Exchange(ref _done, 1) == 0) Rehearse(cutter, fall);
     }
 
-    /// <summary>Cuts the sphere with the cutter, measures the parts, and drops one part's collider points.</summary>
-    public static void Run(MeshCutter cutter, Action<IReadOnlyList<Vector3>>? fall)
+    /// <summary>The cut of the sphere (<see cref="Run"/>), then the code only a cut in the scene runs compiled ahead.</summary>
+    public static void Rehearse(MeshCutter cutter, Action<IReadOnlyList<Vector3[]>>? fall)
+    {
+        Run(cutter, fall);
+        CompileCutTypes();
+    }
+
+    // Code that only a cut in the scene runs: the parts' copies, meshes, colliders and velocities,
+    // the sliced notification, and the collision callbacks of parts that touch.
+    private static readonly Type[] CutTypes =
+    [
+        typeof(Slicer), typeof(RendererSlicePlatform), typeof(PhysicsSliceParts), typeof(Sliceable),
+        typeof(ConvexCollider), typeof(Collision), typeof(PhysicsWorld),
+    ];
+
+    /// <summary>
+    /// Compiles every method the cut's types declare without running any, so that the first cut
+    /// does not wait for the compiler; compiling changes no state.
+    /// </summary>
+    private static void CompileCutTypes()
+    {
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var type in CutTypes)
+        {
+            foreach (var method in type.GetMethods(all))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+    }
+
+    /// <summary>Cuts the sphere with the cutter, measures the parts, and drops the parts' collider points.</summary>
+    public static void Run(MeshCutter cutter, Action<IReadOnlyList<Vector3[]>>? fall)
     {
         var pieces = new List<CutPiece>();
         var points = new List<Vector3>();
+        var parts = new List<Vector3[]>();
         cutter.Cut(PrimitiveMeshes.Sphere(0.5f, 8, 6), new Plane(Vector3.Normalize(new Vector3(1f, 0.3f, 0.2f)), 0.05f), pieces);
         foreach (var piece in pieces)
         {
             MeshMeasure.SignedVolume(piece.mesh);
             ConvexPointSimplifier.Simplify(piece.mesh.vertices, points);
+            if (points.Count > 0) parts.Add([.. points]);
         }
-        if (points.Count > 0) fall?.Invoke(points);
+        if (parts.Count > 0) fall?.Invoke(parts);
     }
 }

@@ -29,7 +29,7 @@ public class SliceRehearsalTests
         var box = PhysicsScene.FallingBox("box", new Vector3(0f, 2f, 0f));
         box.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.5f, 0.1f);
         world.Step(20);
-        if (rehearse) SliceRehearsal.Run(new MeshCutter(), PhysicsSliceParts.RehearseFall);
+        if (rehearse) SliceRehearsal.Rehearse(new MeshCutter(), PhysicsSliceParts.RehearseFall);
         world.Step(60);
         var physics = PhysicsWorld.current;
         var next = new SceneObject("probe").AddComponent<SphereCollider>();
