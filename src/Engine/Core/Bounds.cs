@@ -44,6 +44,31 @@ public struct Bounds : IEquatable<Bounds>
         Encapsulate(other.max);
     }
 
+    /// <summary>Whether the segment from a to b passes through the box (clipped against its slabs).</summary>
+    public readonly bool IntersectsSegment(Vector3 a, Vector3 b)
+    {
+        float enter = 0f, leave = 1f;
+        var lo = min;
+        var hi = max;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var start = a[axis];
+            var delta = b[axis] - start;
+            if (MathF.Abs(delta) < 1e-6f)
+            {
+                if (start < lo[axis] || start > hi[axis]) return false;
+                continue;
+            }
+            var t0 = (lo[axis] - start) / delta;
+            var t1 = (hi[axis] - start) / delta;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return false;
+        }
+        return true;
+    }
+
     public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, min, max);
 
     /// <summary>The world box of this local box under a transform matrix (all eight corners).</summary>

@@ -93,31 +93,9 @@ public sealed partial class CuttingBot
         return false;
     }
 
-    // Clips the segment against the rectangle's slabs (Liang-Barsky).
-    private static bool SegmentMeetsRect(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
-    {
-        float enter = 0f, leave = 1f;
-        var d = b - a;
-        for (var axis = 0; axis < 2; axis++)
-        {
-            var start = axis == 0 ? a.X : a.Y;
-            var step = axis == 0 ? d.X : d.Y;
-            var low = axis == 0 ? min.X : min.Y;
-            var high = axis == 0 ? max.X : max.Y;
-            if (MathF.Abs(step) < 1e-6f)
-            {
-                if (start < low || start > high) return false;
-                continue;
-            }
-            var t0 = (low - start) / step;
-            var t1 = (high - start) / step;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            enter = MathF.Max(enter, t0);
-            leave = MathF.Min(leave, t1);
-            if (enter > leave) return false;
-        }
-        return true;
-    }
+    // A screen rectangle as a box one unit deep, so the engine's segment clip serves.
+    private static bool SegmentMeetsRect(Vector2 a, Vector2 b, Vector2 min, Vector2 max) =>
+        Bounds.FromMinMax(new Vector3(min, -1f), new Vector3(max, 1f)).IntersectsSegment(new Vector3(a, 0f), new Vector3(b, 0f));
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -75,35 +75,10 @@ public sealed class SeeThroughObstacle : Component
         }
         if (!any) return false;
         box.extents += new Vector3(margin);
-        return SegmentMeetsBox(from, to, box);
+        return box.IntersectsSegment(from, to);
     }
 
     // A part a cut let go: its handler marks it sliced.
     private static bool IsReleased(Renderer r) =>
         r.GetComponentInParent<SliceHandler_ObjectType>() is { hasSliced: true };
-
-    /// <summary>Whether the segment from a to b passes through the box (slab test).</summary>
-    internal static bool SegmentMeetsBox(Vector3 a, Vector3 b, Bounds box)
-    {
-        float enter = 0f, leave = 1f;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var start = a[axis];
-            var delta = b[axis] - start;
-            var min = box.min[axis];
-            var max = box.max[axis];
-            if (MathF.Abs(delta) < 1e-6f)
-            {
-                if (start < min || start > max) return false;
-                continue;
-            }
-            var t0 = (min - start) / delta;
-            var t1 = (max - start) / delta;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            enter = MathF.Max(enter, t0);
-            leave = MathF.Min(leave, t1);
-            if (enter > leave) return false;
-        }
-        return true;
-    }
 }
