@@ -22,11 +22,8 @@ internal sealed class NavAgentCrowd
     private bool[] _snapSettled = [];
     private int[] _snapCellX = [], _snapCellZ = [];
     private NavAgent[] _unsorted = [];
-    private int[] _bucketStart = [];
-    private int[] _bucketFill = [];
+    private readonly CellBuckets _buckets = new();
     private int _snapCount;
-    private int _bucketMask;
-    private float _cellSize = 1f, _inverseCellSize = 1f;
     private int _snapFrame = -1;
     private int _nextSerial;
 
@@ -87,41 +84,28 @@ internal sealed class NavAgentCrowd
             Array.Resize(ref _snapCellZ, size);
             Array.Resize(ref _unsorted, size);
         }
-        int buckets = 16;
-        while (buckets < n * 2) buckets <<= 1;
-        if (_bucketStart.Length < buckets + 1)
-        {
-            _bucketStart = new int[buckets + 1];
-            _bucketFill = new int[buckets];
-        }
-        _bucketMask = buckets - 1;
-
         // Cells as wide as the widest pair of agents: every overlapping pair lies in adjacent cells.
         float widest = 0.25f;
         for (int i = 0; i < n; i++) widest = MathF.Max(widest, _members[i].radius);
-        _cellSize = 2f * widest;
-        _inverseCellSize = 1f / _cellSize;
 
         // Counting sort of the agents by bucket, so that each bucket's agents lie side by side.
-        Array.Clear(_bucketStart, 0, buckets + 1);
+        _buckets.Begin(n, 2f * widest);
         int count = 0;
         for (int i = 0; i < n; i++)
         {
             var a = _members[i];
             if (!a.takesPartInSeparation) continue;
             var p = a.meshPosition;
-            int b = Bucket(Cell(p.X), Cell(p.Z));
+            _buckets.Count(Cell(p.X), Cell(p.Z));
             _unsorted[count++] = a;
-            _bucketStart[b + 1]++;
         }
-        for (int b = 0; b < buckets; b++) _bucketStart[b + 1] += _bucketStart[b];
-        Array.Copy(_bucketStart, _bucketFill, buckets);
+        _buckets.Seal();
         for (int i = 0; i < count; i++)
         {
             var a = _unsorted[i];
             var p = a.meshPosition;
             int cx = Cell(p.X), cz = Cell(p.Z);
-            int slot = _bucketFill[Bucket(cx, cz)]++;
+            int slot = _buckets.Place(cx, cz);
             _snapAgent[slot] = a;
             _snapPosition[slot] = p;
             _snapRadius[slot] = a.radius;
@@ -134,9 +118,7 @@ internal sealed class NavAgentCrowd
         _snapCount = count;
     }
 
-    private int Cell(float coordinate) => (int)MathF.Floor(coordinate * _inverseCellSize);
-
-    private int Bucket(int cx, int cz) => (int)(((uint)cx * 73856093u) ^ ((uint)cz * 19349663u)) & _bucketMask;
+    private int Cell(float coordinate) => _buckets.Cell(coordinate);
 
     /// <summary>
     /// The move that takes an agent out of the others it overlaps (seen from above): its share of
@@ -153,8 +135,8 @@ internal sealed class NavAgentCrowd
             for (int dx = -1; dx <= 1; dx++)
             {
                 int x = cx + dx, z = cz + dz;
-                int b = Bucket(x, z);
-                for (int k = _bucketStart[b]; k < _bucketStart[b + 1]; k++)
+                var (start, end) = _buckets.Slots(x, z);
+                for (int k = start; k < end; k++)
                 {
                     // Different cells may share a bucket: take only agents of the cell looked at.
                     if (_snapCellX[k] != x || _snapCellZ[k] != z) continue;

@@ -1,3 +1,4 @@
+using JarPush.Engine.Core;
 using Jitter2.LinearMath;
 
 namespace JarPush.Engine.Physics;
@@ -18,12 +19,9 @@ internal sealed class ShapeGrid
     private ColliderShape[] _sorted = [];
     private ColliderShape[] _unsorted = [];
     private int[] _cellX = [], _cellZ = [];
-    private int[] _bucketStart = [];
-    private int[] _bucketFill = [];
+    private readonly CellBuckets _buckets = new();
     private readonly List<ColliderShape> _wide = [];
     private int _count;
-    private int _bucketMask;
-    private float _inverseCellSize = 1f;
 
     /// <summary>Shapes wider than a cell: every query looks at them.</summary>
     public IReadOnlyList<ColliderShape> wide => _wide;
@@ -40,15 +38,6 @@ internal sealed class ShapeGrid
             Array.Resize(ref _cellX, size);
             Array.Resize(ref _cellZ, size);
         }
-        var buckets = 16;
-        while (buckets < n * 2) buckets <<= 1;
-        if (_bucketStart.Length < buckets + 1)
-        {
-            _bucketStart = new int[buckets + 1];
-            _bucketFill = new int[buckets];
-        }
-        _bucketMask = buckets - 1;
-
         // Cells as wide as the widest of the crowd's shapes: a few much wider ones (a moving jar
         // among the agents) would make every cell hold a crowd.
         var mean = 0f;
@@ -60,11 +49,10 @@ internal sealed class ShapeGrid
             var w = Width(shapes[i].passBox);
             if (w <= limit) widest = MathF.Max(widest, w);
         }
-        _inverseCellSize = 1f / widest;
 
         // Counting sort by bucket, so that each bucket's shapes lie side by side.
+        _buckets.Begin(n, widest);
         _wide.Clear();
-        Array.Clear(_bucketStart, 0, buckets + 1);
         var count = 0;
         for (var i = 0; i < n; i++)
         {
@@ -76,16 +64,15 @@ internal sealed class ShapeGrid
                 continue;
             }
             _unsorted[count++] = s;
-            _bucketStart[Bucket(Cell(box.Min.X), Cell(box.Min.Z)) + 1]++;
+            _buckets.Count(Cell(box.Min.X), Cell(box.Min.Z));
         }
-        for (var b = 0; b < buckets; b++) _bucketStart[b + 1] += _bucketStart[b];
-        Array.Copy(_bucketStart, _bucketFill, buckets);
+        _buckets.Seal();
         for (var i = 0; i < count; i++)
         {
             var s = _unsorted[i];
             var box = s.passBox;
             int cx = Cell(box.Min.X), cz = Cell(box.Min.Z);
-            var slot = _bucketFill[Bucket(cx, cz)]++;
+            var slot = _buckets.Place(cx, cz);
             _sorted[slot] = s;
             _cellX[slot] = cx;
             _cellZ[slot] = cz;
@@ -110,8 +97,8 @@ internal sealed class ShapeGrid
         for (var z = z0; z <= z1; z++)
             for (var x = x0; x <= x1; x++)
             {
-                var b = Bucket((int)x, (int)z);
-                for (var k = _bucketStart[b]; k < _bucketStart[b + 1]; k++)
+                var (start, end) = _buckets.Slots((int)x, (int)z);
+                for (var k = start; k < end; k++)
                 {
                     // Different cells may share a bucket: take only shapes of the cell looked at.
                     if (_cellX[k] == x && _cellZ[k] == z) found.Add(_sorted[k]);
@@ -121,7 +108,5 @@ internal sealed class ShapeGrid
 
     private static float Width(in JBoundingBox box) => MathF.Max(box.Max.X - box.Min.X, box.Max.Z - box.Min.Z);
 
-    private int Cell(float coordinate) => (int)MathF.Floor(coordinate * _inverseCellSize);
-
-    private int Bucket(int cx, int cz) => (int)(((uint)cx * 73856093u) ^ ((uint)cz * 19349663u)) & _bucketMask;
+    private int Cell(float coordinate) => _buckets.Cell(coordinate);
 }
