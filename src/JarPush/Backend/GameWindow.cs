@@ -169,9 +169,18 @@ public static partial class GameWindow
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         if (options.hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.width, options.height, options.title);
+        // A window library that fails to start ends the process inside InitWindow (see the watch).
+        WindowStartWatch.Begin();
+        try
+        {
+            Raylib.InitWindow(options.width, options.height, options.title);
+        }
+        finally
+        {
+            WindowStartWatch.End();
+        }
         if (Raylib.IsWindowReady()) return true;
-        Console.Error.WriteLine("jarpush: the window could not be opened");
+        Console.Error.WriteLine($"jarpush: the window could not be opened on {DisplayCheck.Describe()}");
         return false;
     }
 
