@@ -12,9 +12,10 @@ namespace JarPush.Engine.Core;
 /// them) with what each phase took in them, how many fixed steps they ran, the time this thread
 /// spent compiling code and the garbage collections in them: a slow frame is then told apart as
 /// steps piled up after a slow frame, compilation of code run for the first time (or recompiled
-/// mid-loop), a collection, or none of these (other threads or processes had the processor). Set it on <see cref="FrameRunner.profile"/>; the host laps
-/// its drawing and ends each frame. Hooks of navigation and animation components count as their
-/// phases, the other components' hooks as frame hooks.
+/// mid-loop), a collection, or none of these (other threads or processes had the processor).
+/// Set it on <see cref="FrameRunner.profile"/>; the host laps its drawing and ends each frame.
+/// Hooks of navigation and animation components count as their phases, the other components'
+/// hooks as frame hooks.
 /// </summary>
 public sealed class FrameProfile
 {

@@ -20,8 +20,9 @@ public static partial class GameWindow
     /// <summary>
     /// Opens the window and runs until it is closed, the seconds limit passes, or the screenshot
     /// has been written. Returns 0 on success, 2 when there is no display, 3 when the window or
-    /// the screenshot failed. The runner's own input source, if it is an <see cref="InputFeed"/>
-    /// (a scripted one), is merged with the window's.
+    /// the screenshot failed (a window library that fails to start ends the process with 3). The
+    /// runner's own input source, if it is an <see cref="InputFeed"/> (a scripted one), is merged
+    /// with the window's.
     /// </summary>
     public static int Run(FrameRunner runner, WindowOptions options)
     {
