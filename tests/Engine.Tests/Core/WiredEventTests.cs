@@ -95,6 +95,7 @@ public class WiredEventTests
         e.Raise();
         Assert.Equal(0, target.calls);
     }
+
     [Fact]
     public void Prepared_stored_listeners_are_called_without_allocating_and_a_missing_method_is_still_reported_at_the_raise()
     {
