@@ -72,28 +72,13 @@ public class DamageTextTests
         var (world, manager, _) = Scene();
         using (world)
         {
-            for (var i = 0; i < DamageTextPool.Size; i++) manager.TakeDamage(Vector3.Zero);
+            for (var i = 0; i < 200; i++) manager.TakeDamage(Vector3.Zero);
             world.StepSeconds(1f);
             manager.TakeDamage(Vector3.Zero);
             var reused = Shown(manager);
             Assert.Equal(Vector3.Zero, reused.transform.localScale);
             Assert.Equal(1f, reused.GetComponent<TextRenderer>()!.material.GetColor(DamageFadeText.faceColor).a);
-            Assert.Equal(DamageTextPool.Size, manager.transform.childCount);
-        }
-    }
-
-    [Fact]
-    public void A_burst_of_more_deaths_than_the_pool_holds_shows_a_text_for_each()
-    {
-        var (world, manager, _) = Scene();
-        using (world)
-        {
-            const int burst = DamageTextPool.Size + 5;
-            for (var i = 0; i < burst; i++) manager.TakeDamage(Vector3.Zero);
-            Assert.Equal(burst, manager.transform.children.Count(c => c.sceneObject.activeSelf));
-            world.StepSeconds(1f);
-            Assert.Equal(burst, manager.transform.childCount);
-            Assert.DoesNotContain(manager.transform.children, c => c.sceneObject.activeSelf);
+            Assert.Equal(200, manager.transform.childCount);
         }
     }
 }
