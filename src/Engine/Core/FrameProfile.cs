@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text;
 
 namespace JarPush.Engine.Core;
@@ -8,9 +9,13 @@ namespace JarPush.Engine.Core;
 /// Times each phase of every frame and counts what it allocates, for a report at the end of a
 /// run: per phase the mean, p50, p95 and p99 of its time and allocation per frame, and the
 /// distribution of whole frame times, and the slowest frames by number (as the event log numbers
-/// them) with what each phase took in them. Set it on <see cref="FrameRunner.profile"/>; the host laps
-/// its drawing and ends each frame. Hooks of navigation and animation components count as their
-/// phases, the other components' hooks as frame hooks.
+/// them) with what each phase took in them, how many fixed steps they ran, the time this thread
+/// spent compiling code and the garbage collections in them: a slow frame is then told apart as
+/// steps piled up after a slow frame, compilation of code run for the first time (or recompiled
+/// mid-loop), a collection, or none of these (other threads or processes had the processor).
+/// Set it on <see cref="FrameRunner.profile"/>; the host laps its drawing and ends each frame.
+/// Hooks of navigation and animation components count as their phases, the other components'
+/// hooks as frame hooks.
 /// </summary>
 public sealed class FrameProfile
 {
@@ -24,9 +29,15 @@ public sealed class FrameProfile
     private readonly List<float>[] _allocated = new List<float>[PhaseCount];
     private readonly List<float> _frameMs = [];
     private readonly List<int> _frameNumbers = [];
+    private readonly List<int> _frameSteps = [];
+    private readonly List<float> _frameCompileMs = [];
+    private readonly List<int> _frameCollections = [];
     private readonly int[] _collectionsAtStart = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
     private long _lastTick;
     private long _lastBytes;
+    private int _steps;
+    private TimeSpan _lastCompileTime = JitInfo.GetCompilationTime(currentThread: true);
+    private int _lastCollections = CollectionsSoFar();
 
     public FrameProfile()
     {
@@ -56,6 +67,9 @@ public sealed class FrameProfile
         _lastTick = tick;
         _lastBytes = bytes;
     }
+
+    /// <summary>Counts one fixed step in the current frame.</summary>
+    public void CountFixedStep() => _steps++;
 
     /// <summary>The phase a component's hooks count for, by the engine namespace of its type.</summary>
     public FramePhase PhaseOf(Component c)
@@ -87,6 +101,14 @@ public sealed class FrameProfile
         }
         _frameMs.Add((float)(frameMs ?? sum));
         _frameNumbers.Add(Time.frameCount);
+        _frameSteps.Add(_steps);
+        _steps = 0;
+        var compileTime = JitInfo.GetCompilationTime(currentThread: true);
+        _frameCompileMs.Add((float)(compileTime - _lastCompileTime).TotalMilliseconds);
+        _lastCompileTime = compileTime;
+        var collections = CollectionsSoFar();
+        _frameCollections.Add(collections - _lastCollections);
+        _lastCollections = collections;
     }
 
     /// <summary>How many of the slowest frames the report lists.</summary>
@@ -125,9 +147,24 @@ public sealed class FrameProfile
             s.AppendLine(inv, $"  {label,-14} {n,7} {(frames.Length > 0 ? 100.0 * n / frames.Length : 0),6:0.0}%");
             lower = edge;
         }
+        StepsPerFrame(s);
         Slowest(s);
         return s.ToString();
     }
+
+    // More than one or two steps in many frames would be the fixed step falling behind the frames.
+    private void StepsPerFrame(StringBuilder s)
+    {
+        if (frameCount == 0) return;
+        var most = _frameSteps.Max();
+        var counts = new int[most + 1];
+        foreach (var n in _frameSteps) counts[n]++;
+        var shares = Enumerable.Range(0, most + 1).Where(n => counts[n] > 0)
+            .Select(n => string.Create(CultureInfo.InvariantCulture, $"{n}: {100.0 * counts[n] / frameCount:0.0}%"));
+        s.AppendLine($"fixed steps a frame: {string.Join(", ", shares)}");
+    }
+
+    private static int CollectionsSoFar() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 
     // The slowest frames, slowest first, each with its three costliest phases: what to look up in the event log.
     private void Slowest(StringBuilder s)
@@ -140,9 +177,12 @@ public sealed class FrameProfile
             var phases = Enumerable.Range(0, PhaseCount).Where(i => _ms[i][f] > 0f).OrderByDescending(i => _ms[i][f]).Take(3)
                 .Select(i => string.Create(inv, $"{Name((FramePhase)i)} {_ms[i][f]:0.00}"));
             var bytes = Enumerable.Range(0, PhaseCount).Sum(i => (double)_allocated[i][f]);
-            s.AppendLine(inv, $"  frame {_frameNumbers[f]}: {_frameMs[f]:0.00} ms ({string.Join(", ", phases)}), {bytes:0} B");
+            var collections = _frameCollections[f] > 0 ? ", " + Count(_frameCollections[f], "garbage collection") : "";
+            s.AppendLine(inv, $"  frame {_frameNumbers[f]}: {_frameMs[f]:0.00} ms ({string.Join(", ", phases)}), {bytes:0} B, {Count(_frameSteps[f], "fixed step")}, compiling code {_frameCompileMs[f]:0.00} ms{collections}");
         }
     }
+
+    private static string Count(int n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
 
     private static void Row(StringBuilder s, string name, IReadOnlyList<float> ms, IReadOnlyList<float> bytes)
     {

@@ -131,6 +131,7 @@ public sealed class FrameRunner : IDisposable
                 RunHookList(_physics, Hooks.PhysicsStep);
                 foreach (var system in _fixedSystems) system.FixedStep(dt);
                 profile?.Lap(FramePhase.Physics);
+                profile?.CountFixedStep();
             }
             finally
             {

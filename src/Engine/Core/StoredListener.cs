@@ -14,7 +14,11 @@ public sealed class StoredListener
     public object? argument;
 
     private Action? _call;
+    private Action? _invoke;
     private Component? _resolvedFor;
+
+    /// <summary><see cref="Invoke"/> as a delegate made once.</summary>
+    internal Action invoke => _invoke ??= Invoke;
 
     // Every cloned agent has its own listeners: each resolves its method once, found here after
     // the first instead of through a fresh list of all the type's methods.
@@ -40,19 +44,31 @@ public sealed class StoredListener
     {
         var t = target;
         if (t is null || t.isDestroyed) return;
-        if (_call is null || _resolvedFor != t)
+        string? problem = null;
+        if (_call is null || _resolvedFor != t) Resolve(t, out problem);
+        (_call ?? throw new InvalidOperationException(problem))();
+    }
+
+    /// <summary>Makes the call ahead (at load), so that the first raise allocates nothing; a method that is missing is reported when raised.</summary>
+    internal void Prepare()
+    {
+        _ = invoke;
+        if (target is { isDestroyed: false } t && (_call is null || _resolvedFor != t)) Resolve(t, out _);
+    }
+
+    private void Resolve(Component t, out string? problem)
+    {
+        problem = null;
+        var key = (t.GetType(), method, argument?.GetType());
+        if (!Resolved.TryGetValue(key, out var m))
         {
-            var key = (t.GetType(), method, argument?.GetType());
-            if (!Resolved.TryGetValue(key, out var m))
-            {
-                m = FindMethod(key.Item1, method, key.Item3, out var problem) ?? throw new InvalidOperationException(problem);
-                Resolved[key] = m;
-            }
-            var arg = argument;
-            _call = arg is null ? (Action)Delegate.CreateDelegate(typeof(Action), t, m) : () => m.Invoke(t, [arg]);
-            _resolvedFor = t;
+            m = FindMethod(key.Item1, method, key.Item3, out problem);
+            if (m is null) { _call = null; return; }
+            Resolved[key] = m;
         }
-        _call();
+        var arg = argument;
+        _call = arg is null ? (Action)Delegate.CreateDelegate(typeof(Action), t, m) : () => m.Invoke(t, [arg]);
+        _resolvedFor = t;
     }
 
     public StoredListener CopyWithTarget(Component? newTarget) => new() { target = newTarget, method = method, argument = argument };

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace JarPush.Engine.Core;
 
 /// <summary>
@@ -28,12 +30,30 @@ public sealed class WiredEvent
 
     public void RemoveAllListeners() => _listeners = [];
 
+    /// <summary>Makes the stored listeners' calls ahead, so that a raise during play allocates nothing.</summary>
+    public void PrepareStoredListeners()
+    {
+        foreach (var s in storedListeners) s.Prepare();
+    }
+
     public void Raise()
     {
-        // Copy-on-write arrays: a change during the raise swaps the field, never this snapshot.
-        var stored = storedListeners.Count == 0 ? null : storedListeners.ToArray();
-        if (stored is not null)
-            foreach (var s in stored) CallbackGuard.Run(s.Invoke, "a stored listener", s.target);
+        // The stored list is copied, into a pooled array (an agent's death raises this during play),
+        // and the code listeners are copy-on-write: a change during the raise never reaches this one.
+        var count = storedListeners.Count;
+        if (count > 0)
+        {
+            var stored = ArrayPool<StoredListener>.Shared.Rent(count);
+            storedListeners.CopyTo(stored);
+            try
+            {
+                for (var i = 0; i < count; i++) CallbackGuard.Run(stored[i].invoke, "a stored listener", stored[i].target);
+            }
+            finally
+            {
+                ArrayPool<StoredListener>.Shared.Return(stored, clearArray: true);
+            }
+        }
         var listeners = _listeners;
         foreach (var listener in listeners) CallbackGuard.Run(listener, "a wired event listener");
     }

@@ -22,6 +22,9 @@ public sealed class PropertyOverrides
 
     public void Clear() => _colors.Clear();
 
+    /// <summary>Makes room for that many colours, so that setting them allocates nothing.</summary>
+    public void Reserve(int colors) => _colors.EnsureCapacity(colors);
+
     internal void CopyFrom(PropertyOverrides other)
     {
         _colors.Clear();

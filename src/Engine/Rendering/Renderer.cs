@@ -44,6 +44,9 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>Replaces the shared material of one slot (within <see cref="materialCount"/>) without copying the list.</summary>
+    public void SetSharedMaterial(int slot, Material? value) => _materials[slot] = value;
+
     /// <summary>This renderer's own copy of its first material, made on first use.</summary>
     public Material material
     {
@@ -94,9 +97,13 @@ public abstract class Renderer : Component
     /// <summary>Replaces this renderer's overrides with a copy of the block (null or empty removes them).</summary>
     public void SetPropertyOverrides(PropertyOverrides? block)
     {
-        if (block is null || block.isEmpty) { _overrides = null; return; }
+        // The block stays for the next time: overrides set during play (a death's tint) then allocate nothing.
+        if (block is null || block.isEmpty) { _overrides?.Clear(); return; }
         (_overrides ??= new PropertyOverrides()).CopyFrom(block);
     }
+
+    /// <summary>Makes this renderer's override block ahead, with room for that many colours, so that setting them later allocates nothing.</summary>
+    public void ReservePropertyOverrides(int colors) => (_overrides ??= new PropertyOverrides()).Reserve(colors);
 
     /// <summary>The colour drawn for a property of a sub-mesh's material: an override wins over the material.</summary>
     public Color GetDrawColor(int subMesh, string property = Material.MainColor)

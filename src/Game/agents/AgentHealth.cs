@@ -41,7 +41,12 @@ public sealed class AgentHealth : Component
     private DamageTextEnemyManager? damageEnemy;
     private DamageTextPlayerManager? damagePlayer;
 
-    protected override void OnCreated() => _eventId = GameEventLog.NewId();
+    protected override void OnCreated()
+    {
+        _eventId = GameEventLog.NewId();
+        // Pooled agents are created at load; their one death comes in play.
+        DeadEvent.PrepareStoredListeners();
+    }
 
     protected override void OnFirstFrame()
     {

@@ -45,10 +45,17 @@ public sealed class AgentMeshAnimator : Component
 
     private bool _dead;
     private bool _firstPoseSeen;
+    private Renderer? _partsRoot;
+    private Renderer[] _parts = [];
+
+    // One scratch block for every part of every agent (main thread only): reading clears it, writing copies it into the part.
+    private static readonly PropertyOverrides TintBlock = new();
 
     protected override void OnCreated()
     {
         if (meshAnim is not null) meshAnim.frameDisplayed += FirstPoseShown;
+        // Pooled agents are created at load: their deaths later allocate nothing.
+        if (renderer is not null) PartsBelow(renderer);
     }
 
     protected override void OnFirstFrame()
@@ -155,17 +162,26 @@ public sealed class AgentMeshAnimator : Component
         if (!_dead) animationToPlay = name;
     }
 
-    // The model is articulated, one renderer per part: the parts below the given one take the tint too.
     private void TintDead(Renderer root)
     {
-        // One scratch block for every part: reading clears it, writing copies it into the part.
-        var block = new PropertyOverrides();
-        foreach (var part in root.sceneObject.GetComponentsInChildren<Renderer>(includeInactive: true))
+        foreach (var part in PartsBelow(root))
         {
-            part.GetPropertyOverrides(block);
-            block.SetColor(color, deadColor);
-            part.SetPropertyOverrides(block);
+            if (part.isDestroyed) continue;
+            part.GetPropertyOverrides(TintBlock);
+            TintBlock.SetColor(color, deadColor);
+            part.SetPropertyOverrides(TintBlock);
         }
+    }
+
+    // The model is articulated, one renderer per part: the parts below the given one take the tint
+    // too. They are found once, and each keeps room for the tint beside an override it may have.
+    private Renderer[] PartsBelow(Renderer root)
+    {
+        if (ReferenceEquals(root, _partsRoot)) return _parts;
+        _partsRoot = root;
+        _parts = root.sceneObject.GetComponentsInChildren<Renderer>(includeInactive: true);
+        foreach (var part in _parts) part.ReservePropertyOverrides(2);
+        return _parts;
     }
 
     // The first pose shown starts the clip afresh; a looping clip at a random point of its cycle

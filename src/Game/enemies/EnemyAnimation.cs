@@ -40,9 +40,7 @@ public sealed class EnemyAnimation : Component
         foreach (var renderer in skinnedMeshes)
         {
             if (renderer is null) continue;
-            var slots = renderer.sharedMaterials;
-            Array.Fill(slots, deadMat);
-            renderer.sharedMaterials = slots;
+            for (var slot = 0; slot < renderer.materialCount; slot++) renderer.SetSharedMaterial(slot, deadMat);
         }
         anim?.SetBool(s_dead, true);
     }

@@ -12,6 +12,15 @@ public static class DisplayCheck
     /// <summary>Why no window can be opened, or null when a display answers.</summary>
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable);
 
+    /// <summary>The display a window opens on, for messages: "the X display ':0'".</summary>
+    public static string Describe() => Describe(Environment.GetEnvironmentVariable);
+
+    /// <summary>The same with the environment passed in (tests).</summary>
+    public static string Describe(Func<string, string?> environment) =>
+        environment("DISPLAY") is { Length: > 0 } x ? $"the X display '{x}'"
+        : environment("WAYLAND_DISPLAY") is { Length: > 0 } wayland ? $"the Wayland display '{wayland}'"
+        : "the display";
+
     /// <summary>The same check with the environment passed in (tests).</summary>
     public static string? Problem(Func<string, string?> environment)
     {

@@ -20,8 +20,9 @@ public static partial class GameWindow
     /// <summary>
     /// Opens the window and runs until it is closed, the seconds limit passes, or the screenshot
     /// has been written. Returns 0 on success, 2 when there is no display, 3 when the window or
-    /// the screenshot failed. The runner's own input source, if it is an <see cref="InputFeed"/>
-    /// (a scripted one), is merged with the window's.
+    /// the screenshot failed (a window library that fails to start ends the process with 3). The
+    /// runner's own input source, if it is an <see cref="InputFeed"/> (a scripted one), is merged
+    /// with the window's.
     /// </summary>
     public static int Run(FrameRunner runner, WindowOptions options)
     {
@@ -169,9 +170,18 @@ public static partial class GameWindow
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         if (options.hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.width, options.height, options.title);
+        // A window library that fails to start ends the process inside InitWindow (see the watch).
+        WindowStartWatch.Begin();
+        try
+        {
+            Raylib.InitWindow(options.width, options.height, options.title);
+        }
+        finally
+        {
+            WindowStartWatch.End();
+        }
         if (Raylib.IsWindowReady()) return true;
-        Console.Error.WriteLine("jarpush: the window could not be opened");
+        Console.Error.WriteLine($"jarpush: the window could not be opened on {DisplayCheck.Describe()}");
         return false;
     }
 

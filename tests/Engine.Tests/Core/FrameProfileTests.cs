@@ -62,6 +62,26 @@ public class FrameProfileTests
         Assert.Equal(["2", "8", "4", "7", "5"], listed);
     }
 
+    [Fact]
+    public void Each_slow_frame_says_how_many_fixed_steps_it_ran_and_the_share_of_frames_by_steps_is_given()
+    {
+        using var world = TestWorld.Create();
+        var profile = new FrameProfile();
+        world.runner.profile = profile;
+        // Fixed steps of 0.02 s: a 0.1 s frame (the longest game time takes) catches up five at once.
+        float[] frameSeconds = [0.01f, 0.01f, 0.02f, 0.1f];
+        foreach (var seconds in frameSeconds)
+        {
+            world.Step(1, seconds);
+            profile.EndFrame(seconds * 1000);
+        }
+
+        var report = profile.Report("frame time").Split('\n');
+        Assert.Equal("fixed steps a frame: 0: 25.0%, 1: 50.0%, 5: 25.0%", report.Single(l => l.StartsWith("fixed steps", StringComparison.Ordinal)).TrimEnd());
+        var slowest = report.First(l => l.StartsWith("  frame 4:", StringComparison.Ordinal));
+        Assert.Contains(", 5 fixed steps, compiling code ", slowest, StringComparison.Ordinal);
+    }
+
     private static string[] RowOf(string report, string phase) =>
         report.Split('\n').Single(l => l.StartsWith(phase + " ", StringComparison.Ordinal))[phase.Length..]
             .Split(' ', StringSplitOptions.RemoveEmptyEntries);

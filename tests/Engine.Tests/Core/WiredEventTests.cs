@@ -95,4 +95,34 @@ public class WiredEventTests
         e.Raise();
         Assert.Equal(0, target.calls);
     }
+
+    [Fact]
+    public void Prepared_stored_listeners_are_called_without_allocating_and_a_missing_method_is_still_reported_at_the_raise()
+    {
+        using var world = TestWorld.Create();
+        world.runner.strict = false;
+        using var log = new JarPush.Engine.Tests.Platform.LogCapture();
+        var target = new SceneObject("t").AddComponent<Listener>();
+        var e = new WiredEvent();
+        e.storedListeners.Add(new StoredListener { target = target, method = nameof(Listener.Hear) });
+        e.storedListeners.Add(new StoredListener { target = target, method = "NoSuchMethod" });
+        e.PrepareStoredListeners();
+        Assert.Empty(log.lines);
+
+        // Another event's raise first: the shared array pool's own first use allocates.
+        var warm = new WiredEvent();
+        warm.storedListeners.Add(new StoredListener { target = new SceneObject("w").AddComponent<Listener>(), method = nameof(Listener.Hear) });
+        warm.Raise();
+        e.storedListeners.RemoveAt(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        e.Raise();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, target.calls);
+
+        e.storedListeners.Add(new StoredListener { target = target, method = "NoSuchMethod" });
+        e.PrepareStoredListeners();
+        e.Raise();
+        Assert.Equal(2, target.calls);
+        Assert.Contains(log.lines, l => l.message.Contains("no public method 'NoSuchMethod'"));
+    }
 }
