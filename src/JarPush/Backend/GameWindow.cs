@@ -70,8 +70,9 @@ public static partial class GameWindow
         var frames = 0;
         var started = System.Diagnostics.Stopwatch.StartNew();
         var frameClock = System.Diagnostics.Stopwatch.StartNew();
-        long drawCalls = 0;
+        long drawCalls = 0, vertices = 0, triangles = 0;
         var mostDrawCalls = 0;
+        var mostVertices = 0;
         var shotTaken = false;
         try
         {
@@ -133,6 +134,9 @@ public static partial class GameWindow
                     profile.Lap(FramePhase.Drawing);
                     drawCalls += scene.drawCalls;
                     mostDrawCalls = Math.Max(mostDrawCalls, scene.drawCalls);
+                    vertices += scene.vertices;
+                    triangles += scene.triangles;
+                    mostVertices = Math.Max(mostVertices, scene.vertices);
                 }
                 Raylib.EndDrawing();
 
@@ -142,7 +146,8 @@ public static partial class GameWindow
         }
         finally
         {
-            if (runner.profile is not null && frames > 0) Console.WriteLine($"scene draw calls a frame: mean {(double)drawCalls / frames:0.0}, most {mostDrawCalls}");
+            if (runner.profile is not null && frames > 0)
+                Console.WriteLine($"scene draw calls a frame: mean {(double)drawCalls / frames:0.0}, most {mostDrawCalls}; mesh vertices a frame: mean {vertices / frames}, most {mostVertices}; triangles: mean {triangles / frames}");
             CloseComforts(options);
             Log.Info($"window: {frames} frames in {started.Elapsed.TotalSeconds:0.0} s ({(frames > 0 ? started.Elapsed.TotalMilliseconds / frames : 0):0.0} ms a frame)");
             HostPause.Reset();

@@ -45,6 +45,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame: meshes (an instanced draw counts once) and the shadows' one batch.</summary>
     public int drawCalls { get; private set; }
+    /// <summary>
+    /// Vertices and triangles the mesh draws of the last frame handed over (an instance counts each
+    /// time): a software renderer does their vertex and triangle work on the drawing thread.
+    /// </summary>
+    public int vertices { get; private set; }
+    public int triangles { get; private set; }
     public int culled { get; private set; }
 
     /// <param name="quality">Low fogs per vertex (software renderers); High (or Auto) per pixel.</param>
@@ -69,6 +75,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(int width, int height)
     {
         drawCalls = 0;
+        vertices = 0;
+        triangles = 0;
         culled = 0;
         _meshes.Sweep();
         var cam = Camera.main;
@@ -198,7 +206,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m.VertexCount = part.vertexCount;
         Raylib.DrawMesh(m, _material, RaylibConvert.ToRaylib(model));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
-        drawCalls++;
+        Count(part, 1);
     }
 
     private static void SetScene(LitShader shader, Vector3 sunDir, Vector3 sunColor, Vector3 viewPosition, Vector3 viewForward) =>
@@ -273,7 +281,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (k.doubleSided) Rlgl.EnableBackfaceCulling();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        Count(k.part, b.count);
+    }
+
+    private void Count(GpuMeshCache.Part part, int instances)
+    {
         drawCalls++;
+        vertices += part.vertexCount * instances;
+        triangles += part.triangleCount * instances;
     }
 
     /// <summary>
