@@ -16,7 +16,8 @@ namespace JarPush.Backend;
 /// Draws the engine's rendering data with raylib: sky gradient, opaque meshes (culled against
 /// the camera's view; the same part in the same colour, on many agents, is one instanced draw),
 /// blob shadows, transparent meshes back to front, particles, the layers of overlay cameras, then
-/// 3D text.
+/// 3D text. At low quality a mesh with a coarse stand-in is drawn as that: a software renderer's
+/// drawing thread pays for every triangle handed over.
 /// The engine camera shows its right to the screen's right, so the engine's counter-clockwise
 /// front faces arrive clockwise on screen: the 3D pass culls the other face than raylib does.
 /// </summary>
@@ -53,10 +54,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int triangles { get; private set; }
     public int culled { get; private set; }
 
-    /// <param name="quality">Low fogs per vertex (software renderers); High (or Auto) per pixel.</param>
+    private readonly bool _coarseMeshes;
+
+    /// <param name="quality">Low fogs per vertex and draws coarse stand-ins (software renderers); High (or Auto) fogs per pixel.</param>
     public SceneRenderer(GpuTextureCache textures, Fonts fonts, RenderQuality quality)
     {
         var vertexFog = quality == RenderQuality.Low;
+        _coarseMeshes = quality == RenderQuality.Low;
         _shader = new LitShader(vertexFog: vertexFog);
         _instancedShader = new LitShader(instanced: true, vertexFog: vertexFog);
         _textures = textures;
@@ -118,6 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mesh is null || mesh.vertexCount == 0) continue;
             var bounds = r.bounds;
             if (!frustum.Intersects(bounds)) { culled++; continue; }
+            if (_coarseMeshes && mesh.coarse is { } coarse) mesh = coarse;
             var parts = _meshes.Get(mesh);
             var model = r.transform.localToWorldMatrix;
             for (var s = 0; s < parts.Length; s++)
