@@ -46,11 +46,11 @@ public sealed class LowPolyMeshBuilder
         return Box((from + to) * 0.5f, new Vector3(thickness, length, thickness), color, rotation);
     }
 
-    /// <summary>A faceted ellipsoid: segments around, rings from pole to pole (in the stand-in two segments and a ring fewer, down to 6 and 3).</summary>
+    /// <summary>A faceted ellipsoid: segments around, rings from pole to pole (in the stand-in two segments and a ring fewer, down to 4 and 2).</summary>
     public LowPolyMeshBuilder Ellipsoid(Vector3 center, Vector3 size, Color color, int segments = 8, int rings = 5)
     {
-        var coarseSegments = Math.Min(segments, Math.Max(6, segments - 2));
-        var coarseRings = Math.Min(rings, Math.Max(3, rings - 1));
+        var coarseSegments = Math.Min(segments, Math.Max(4, segments - 2));
+        var coarseRings = Math.Min(rings, Math.Max(2, rings - 1));
         _coarser |= coarseSegments < segments || coarseRings < rings;
         Ellipsoid(_mesh, center, size, color, segments, rings);
         Ellipsoid(_coarse, center, size, color, coarseSegments, coarseRings);
