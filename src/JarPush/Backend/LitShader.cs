@@ -7,8 +7,9 @@ namespace JarPush.Backend;
 /// The one shader of the 3D pass: diffuse (Lambert) light from the sun plus a sky/ground ambient,
 /// a colour and alpha per draw ("tint"), an optional texture, distance fog towards the horizon
 /// colour. Unlit draws skip the light but keep the fog. The instanced variant takes each
-/// instance's model matrix and colour from attributes ("instanceTransform", "instanceColor"). The vertex-fog variant, for
-/// software renderers, works the fog out per vertex by depth: a cheaper pixel, the same light.
+/// instance's model matrix and colour from attributes ("instanceTransform", "instanceColor").
+/// The vertex-fog variant, for software renderers, works the fog out per vertex by depth: a
+/// cheaper pixel, the same light.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -38,9 +39,9 @@ internal sealed class LitShader : IDisposable
 
     private const string ModelFromUniform = """
         uniform mat4 matModel;
+        uniform mat4 matNormal;
         uniform vec4 tint;
         vec4 drawColor() { return tint; }
-        uniform mat4 matNormal;
         vec4 worldPosition() { return matModel * vec4(vertexPosition, 1.0); }
         vec3 worldNormal() { return normalize(vec3(matNormal * vec4(vertexNormal, 0.0))); }
         // raylib's mvp holds the model matrix too.
