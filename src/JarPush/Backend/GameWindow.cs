@@ -41,7 +41,7 @@ public static partial class GameWindow
             var renderer = SoftwareRenderer.Name();
             var software = SoftwareRenderer.IsSoftware(renderer);
             quality = software ? RenderQuality.Low : RenderQuality.High;
-            Log.Info($"renderer {(renderer.Length > 0 ? renderer : "unknown")}: {(software ? "software, low quality (no multisampling, fog per vertex)" : "high quality")}");
+            Log.Info($"renderer {(renderer.Length > 0 ? renderer : "unknown")}: {(software ? "software, low quality (no multisampling, fog per vertex, coarse meshes)" : "high quality")}");
             if (!software)
             {
                 Raylib.CloseWindow();
