@@ -26,7 +26,7 @@ public static class Program
         var events = OptionValues.Path("--events", "Write one JSON line per game event (progression, runners, deaths, cuts, fruit, jar, finishes, outcome; names in docs/ARCHITECTURE.md) to this file.", "a file");
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play: it starts the run and swipes through the pointer, as a player would." };
         var profile = new Option<bool>("--profile") { Description = "At exit, print each engine phase's time and allocation per frame (mean, p50, p95, p99) and the frame-time distribution." };
-        var quality = OptionValues.Choice<Backend.RenderQuality>("--quality", "auto (default: low on a software renderer), low (no multisampled edges, fog per vertex) or high.");
+        var quality = OptionValues.Choice<Backend.RenderQuality>("--quality", "auto (default: low on a software renderer), low (no multisampled edges, fog per vertex, coarser rounded shapes) or high.");
         var input = OptionValues.Path("--input", "Play scripted pointer and key events from this JSON file (a list of {\"t\", \"type\", \"x\", \"y\"}), or replay a --record file.", "a file");
         var record = OptionValues.Path("--record", "Write the run's input, seed, level, window size and time steps to this file, for --input to replay exactly.", "a file");
         var audioWav = OptionValues.Path("--audio-wav", "Write the game's sound mix, on the run's clock, to this WAV file (headless too).", "a file");

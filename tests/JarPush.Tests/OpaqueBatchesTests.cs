@@ -5,7 +5,7 @@ namespace JarPush.Tests;
 
 public class OpaqueBatchesTests
 {
-    private static OpaqueBatches.Key KeyOf(GpuMeshCache.Part part) => new(part, Vector4.One, true, null, false);
+    private static OpaqueBatches.Key KeyOf(GpuMeshCache.Part part) => new(part, true, null, false);
 
     private static Matrix4x4 At(float z) => Matrix4x4.CreateTranslation(0f, 0f, z);
 
@@ -17,15 +17,15 @@ public class OpaqueBatchesTests
         var wall = new GpuMeshCache.Part();
         using var batches = new OpaqueBatches();
         batches.Begin();
-        batches.Add(KeyOf(ground), At(40f));
-        batches.Add(KeyOf(crowd), At(60f));
-        batches.Add(KeyOf(wall), At(12f));
-        batches.Add(KeyOf(crowd), At(3f)); // one near agent brings its whole group forward
+        batches.Add(KeyOf(ground), At(40f), Vector4.One);
+        batches.Add(KeyOf(crowd), At(60f), Vector4.One);
+        batches.Add(KeyOf(wall), At(12f), Vector4.One);
+        batches.Add(KeyOf(crowd), At(3f), Vector4.One); // one near agent brings its whole group forward
 
         batches.SortNearestFirst(Vector3.Zero);
 
         Assert.Equal([crowd, wall, ground], batches.inFrame.Select(b => b.key.part));
-        Assert.Equal([At(60f), At(3f)], batches.inFrame[0].models.Take(batches.inFrame[0].count));
+        Assert.Equal([At(60f), At(3f)], batches.inFrame[0].instances.Take(batches.inFrame[0].count).Select(i => i.model));
     }
 
     [Fact]
@@ -35,16 +35,33 @@ public class OpaqueBatchesTests
         var far = new GpuMeshCache.Part();
         using var batches = new OpaqueBatches();
         batches.Begin();
-        batches.Add(KeyOf(near), At(1f));
-        batches.Add(KeyOf(far), At(90f));
+        batches.Add(KeyOf(near), At(1f), Vector4.One);
+        batches.Add(KeyOf(far), At(90f), Vector4.One);
         batches.SortNearestFirst(Vector3.Zero);
 
         batches.Begin();
-        batches.Add(KeyOf(far), At(80f));
+        batches.Add(KeyOf(far), At(80f), Vector4.One);
         batches.SortNearestFirst(Vector3.Zero);
 
         var only = Assert.Single(batches.inFrame);
         Assert.Same(far, only.key.part);
         Assert.Equal(1, only.count);
+    }
+
+    [Fact]
+    public void Pieces_of_one_shape_in_different_colours_are_one_group_keeping_each_colour()
+    {
+        var cube = new GpuMeshCache.Part();
+        var red = new Vector4(1f, 0f, 0f, 1f);
+        var blue = new Vector4(0f, 0f, 1f, 1f);
+        using var batches = new OpaqueBatches();
+        batches.Begin();
+        batches.Add(KeyOf(cube), At(1f), red);
+        batches.Add(KeyOf(cube), At(2f), blue);
+        batches.Add(new OpaqueBatches.Key(cube, false, null, false), At(3f), red); // unlit: another shader state
+
+        Assert.Equal(2, batches.inFrame.Count);
+        var lit = batches.inFrame[0];
+        Assert.Equal([new OpaqueBatches.Instance(At(1f), red), new OpaqueBatches.Instance(At(2f), blue)], lit.instances.Take(lit.count));
     }
 }

@@ -152,4 +152,22 @@ public sealed class Mesh : IAsset
 
     /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
     public void Touch() => version++;
+
+    private Mesh? _coarse;
+    private int _coarseVersion;
+
+    /// <summary>
+    /// A stand-in of the same shape and sub-meshes with fewer triangles, which a renderer may draw
+    /// instead when it must spare triangles (a software renderer); null when there is none. Any
+    /// change to this mesh forgets it, since the stand-in would no longer show the same thing.
+    /// </summary>
+    public Mesh? coarse => _coarse is not null && _coarseVersion == version ? _coarse : null;
+
+    public void SetCoarse(Mesh standIn)
+    {
+        if (standIn.subMeshCount != subMeshCount)
+            throw new ArgumentException($"the coarse stand-in of mesh '{name}' has {standIn.subMeshCount} sub-meshes, the mesh {subMeshCount}", nameof(standIn));
+        _coarse = standIn;
+        _coarseVersion = version;
+    }
 }

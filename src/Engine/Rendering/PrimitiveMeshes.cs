@@ -63,8 +63,20 @@ public static class PrimitiveMeshes
         return m;
     }
 
-    /// <summary>A faceted sphere of the given radius (flat-shaded facets read well at low poly).</summary>
+    /// <summary>
+    /// A faceted sphere of the given radius (flat-shaded facets read well at low poly), with a
+    /// coarse stand-in of about a third of its triangles when it has that many to spare.
+    /// </summary>
     public static Mesh Sphere(float radius = 0.5f, int segments = 14, int rings = 10)
+    {
+        var sphere = FacetedSphere(radius, segments, rings);
+        var coarseSegments = Math.Min(segments, Math.Max(6, segments * 4 / 7));
+        var coarseRings = Math.Min(rings, Math.Max(4, rings * 3 / 5));
+        if (coarseSegments < segments || coarseRings < rings) sphere.SetCoarse(FacetedSphere(radius, coarseSegments, coarseRings));
+        return sphere;
+    }
+
+    private static Mesh FacetedSphere(float radius, int segments, int rings)
     {
         var b = new MeshBuilder();
         for (var r = 0; r < rings; r++)

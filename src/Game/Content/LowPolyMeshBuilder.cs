@@ -6,10 +6,14 @@ namespace JarPush.Game.Content;
 /// <summary>
 /// Builds flat-shaded low-poly meshes from boxes, segments and faceted ellipsoids, each shape with
 /// its own vertex colour. Every face has its own vertices, so normals stay sharp (the faceted look).
+/// Alongside, it builds the mesh's coarse stand-in: the same shapes with fewer facets on each
+/// ellipsoid, which a software renderer draws instead.
 /// </summary>
 public sealed class LowPolyMeshBuilder
 {
     private readonly MeshBuilder _mesh = new();
+    private readonly MeshBuilder _coarse = new();
+    private bool _coarser;
 
     /// <summary>An axis-aligned box, optionally turned about its centre.</summary>
     public LowPolyMeshBuilder Box(Vector3 center, Vector3 size, Color color, Quaternion? rotation = null)
@@ -42,8 +46,18 @@ public sealed class LowPolyMeshBuilder
         return Box((from + to) * 0.5f, new Vector3(thickness, length, thickness), color, rotation);
     }
 
-    /// <summary>A faceted ellipsoid: segments around, rings from pole to pole.</summary>
+    /// <summary>A faceted ellipsoid: segments around, rings from pole to pole (in the stand-in two segments and a ring fewer, down to 4 and 2).</summary>
     public LowPolyMeshBuilder Ellipsoid(Vector3 center, Vector3 size, Color color, int segments = 8, int rings = 5)
+    {
+        var coarseSegments = Math.Min(segments, Math.Max(4, segments - 2));
+        var coarseRings = Math.Min(rings, Math.Max(2, rings - 1));
+        _coarser |= coarseSegments < segments || coarseRings < rings;
+        Ellipsoid(_mesh, center, size, color, segments, rings);
+        Ellipsoid(_coarse, center, size, color, coarseSegments, coarseRings);
+        return this;
+    }
+
+    private static void Ellipsoid(MeshBuilder into, Vector3 center, Vector3 size, Color color, int segments, int rings)
     {
         var r = size * 0.5f;
         Vector3 At(int ring, int seg)
@@ -61,27 +75,39 @@ public sealed class LowPolyMeshBuilder
                 var c = At(ring + 1, seg + 1);
                 var d = At(ring + 1, seg);
                 // a, b on the upper ring, d, c below; the first and last rings meet at a pole.
-                if (ring == 0) Triangle(a, c, d, color);
-                else if (ring == rings - 1) Triangle(a, b, c, color);
-                else Quad(a, b, c, d, color);
+                if (ring == 0) into.AddFlatTriangle(a, c, d, color);
+                else if (ring == rings - 1) into.AddFlatTriangle(a, b, c, color);
+                else Quad(into, a, b, c, d, color);
             }
         }
-        return this;
     }
 
     public LowPolyMeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         _mesh.AddFlatTriangle(a, b, c, color);
+        _coarse.AddFlatTriangle(a, b, c, color);
         return this;
     }
 
     private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
-        Triangle(a, b, c, color);
-        Triangle(a, c, d, color);
+        Quad(_mesh, a, b, c, d, color);
+        Quad(_coarse, a, b, c, d, color);
     }
 
-    public Mesh Build(string name) => _mesh.ToMesh(name, vertexColors: true);
+    private static void Quad(MeshBuilder into, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        into.AddFlatTriangle(a, b, c, color);
+        into.AddFlatTriangle(a, c, d, color);
+    }
+
+    /// <summary>The mesh, with its coarse stand-in when an ellipsoid in it has facets to spare.</summary>
+    public Mesh Build(string name)
+    {
+        var mesh = _mesh.ToMesh(name, vertexColors: true);
+        if (_coarser) mesh.SetCoarse(_coarse.ToMesh(name + ".coarse", vertexColors: true));
+        return mesh;
+    }
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)
     {

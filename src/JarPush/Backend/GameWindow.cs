@@ -42,7 +42,7 @@ public static partial class GameWindow
             var renderer = SoftwareRenderer.Name();
             var software = SoftwareRenderer.IsSoftware(renderer);
             quality = software ? RenderQuality.Low : RenderQuality.High;
-            Log.Info($"renderer {(renderer.Length > 0 ? renderer : "unknown")}: {(software ? "software, low quality (no multisampling, fog per vertex)" : "high quality")}");
+            Log.Info($"renderer {(renderer.Length > 0 ? renderer : "unknown")}: {(software ? "software, low quality (no multisampling, fog per vertex, coarse meshes)" : "high quality")}");
             if (!software)
             {
                 Raylib.CloseWindow();
@@ -71,8 +71,9 @@ public static partial class GameWindow
         var frames = 0;
         var started = System.Diagnostics.Stopwatch.StartNew();
         var frameClock = System.Diagnostics.Stopwatch.StartNew();
-        long drawCalls = 0;
+        long drawCalls = 0, vertices = 0, triangles = 0;
         var mostDrawCalls = 0;
+        var mostVertices = 0;
         var shotTaken = false;
         try
         {
@@ -134,6 +135,9 @@ public static partial class GameWindow
                     profile.Lap(FramePhase.Drawing);
                     drawCalls += scene.drawCalls;
                     mostDrawCalls = Math.Max(mostDrawCalls, scene.drawCalls);
+                    vertices += scene.vertices;
+                    triangles += scene.triangles;
+                    mostVertices = Math.Max(mostVertices, scene.vertices);
                 }
                 Raylib.EndDrawing();
 
@@ -143,7 +147,8 @@ public static partial class GameWindow
         }
         finally
         {
-            if (runner.profile is not null && frames > 0) Console.WriteLine($"scene draw calls a frame: mean {(double)drawCalls / frames:0.0}, most {mostDrawCalls}");
+            if (runner.profile is not null && frames > 0)
+                Console.WriteLine($"scene draw calls a frame: mean {(double)drawCalls / frames:0.0}, most {mostDrawCalls}; mesh vertices a frame: mean {vertices / frames}, most {mostVertices}; triangles: mean {triangles / frames}");
             CloseComforts(options);
             Log.Info($"window: {frames} frames in {started.Elapsed.TotalSeconds:0.0} s ({(frames > 0 ? started.Elapsed.TotalMilliseconds / frames : 0):0.0} ms a frame)");
             HostPause.Reset();

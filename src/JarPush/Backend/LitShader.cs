@@ -5,10 +5,11 @@ namespace JarPush.Backend;
 
 /// <summary>
 /// The one shader of the 3D pass: diffuse (Lambert) light from the sun plus a sky/ground ambient,
-/// per-draw colour and alpha ("tint"), an optional texture, distance fog towards the horizon
+/// a colour and alpha per draw ("tint"), an optional texture, distance fog towards the horizon
 /// colour. Unlit draws skip the light but keep the fog. The instanced variant takes each
-/// instance's model matrix from an attribute ("instanceTransform"). The vertex-fog variant, for
-/// software renderers, works the fog out per vertex by depth: a cheaper pixel, the same light.
+/// instance's model matrix and colour from attributes ("instanceTransform", "instanceColor").
+/// The vertex-fog variant, for software renderers, works the fog out per vertex by depth: a
+/// cheaper pixel, the same light.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -39,6 +40,8 @@ internal sealed class LitShader : IDisposable
     private const string ModelFromUniform = """
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 tint;
+        vec4 drawColor() { return tint; }
         vec4 worldPosition() { return matModel * vec4(vertexPosition, 1.0); }
         vec3 worldNormal() { return normalize(vec3(matNormal * vec4(vertexNormal, 0.0))); }
         // raylib's mvp holds the model matrix too.
@@ -49,6 +52,8 @@ internal sealed class LitShader : IDisposable
     // its squared length: exact for the parts' rotations and scales, and free of a per-vertex inverse.
     private const string ModelFromInstance = """
         in mat4 instanceTransform;
+        in vec4 instanceColor;
+        vec4 drawColor() { return instanceColor; }
         // The instanced draw's mvp is the view and projection only.
         vec4 clipPosition(vec4 world) { return mvp * world; }
         vec4 worldPosition() { return instanceTransform * vec4(vertexPosition, 1.0); }
@@ -72,7 +77,7 @@ internal sealed class LitShader : IDisposable
             fragWorld = world.xyz;
             fragNormal = worldNormal();
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexColor * drawColor();
             gl_Position = clipPosition(world);
         }
         """;
@@ -84,14 +89,13 @@ internal sealed class LitShader : IDisposable
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec4 tint;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec3 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * tint * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 rgb = base.rgb * light(normalize(fragNormal));
             float d = length(fragWorld - viewPosition);
             float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z;
@@ -116,7 +120,7 @@ internal sealed class LitShader : IDisposable
             fragNormal = worldNormal();
             fragFog = (dot(world.xyz - viewPosition, viewForward) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001);
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexColor * drawColor();
             gl_Position = clipPosition(world);
         }
         """;
@@ -128,19 +132,20 @@ internal sealed class LitShader : IDisposable
         in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec4 tint;
         uniform vec3 fogColor;
         uniform vec3 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * tint * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 rgb = base.rgb * light(normalize(fragNormal));
             finalColor = vec4(mix(rgb, fogColor, clamp(fragFog, 0.0, 1.0) * fogRange.z), base.a);
         }
         """;
 
     public readonly Shader shader;
+    /// <summary>The instanced variant's colour attribute (-1 in the other).</summary>
+    public readonly int instanceColorLocation = -1;
     private readonly int _tint, _lit, _sunDirection, _sunColor, _ambientSky, _ambientGround, _viewPosition, _viewForward, _fogColor, _fogRange;
 
     public unsafe LitShader(bool instanced = false, bool vertexFog = false)
@@ -149,7 +154,11 @@ internal sealed class LitShader : IDisposable
         var fragment = string.Join('\n', "#version 330", Light, vertexFog ? VertexFogFragment : PixelFragment);
         shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         // The instance matrices are bound at the model matrix's location, as raylib's own instanced draw does.
-        if (instanced && shader.Id > 0) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        if (instanced && shader.Id > 0)
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            instanceColorLocation = Raylib.GetShaderLocationAttrib(shader, "instanceColor");
+        }
         _tint = Raylib.GetShaderLocation(shader, "tint");
         _lit = Raylib.GetShaderLocation(shader, "lit");
         _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
@@ -177,11 +186,10 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(shader, _fogRange, new Vector3(fogStart, fogEnd, fog ? 1f : 0f), ShaderUniformDataType.Vec3);
     }
 
-    public void SetDraw(Vector4 tint, bool lit)
-    {
-        Raylib.SetShaderValue(shader, _tint, tint, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
-    }
+    /// <summary>The uniform variant's colour for the next draw.</summary>
+    public void SetTint(Vector4 tint) => Raylib.SetShaderValue(shader, _tint, tint, ShaderUniformDataType.Vec4);
+
+    public void SetLit(bool lit) => Raylib.SetShaderValue(shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
 
     public void Dispose() => Raylib.UnloadShader(shader);
 }

@@ -1,31 +1,36 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineTexture = JarPush.Engine.Rendering.Texture;
 
 namespace JarPush.Backend;
 
 /// <summary>
-/// The opaque draws of one frame grouped by everything they share but their model matrix (mesh
-/// part, colour, light, texture, sides). A group of several becomes one instanced draw, so a crowd
-/// of one model costs a draw per part of the model, however many agents wear it. Groups keep their
-/// buffers from frame to frame, the instance matrices' GPU buffer too (raylib's own instanced draw
-/// makes and deletes one per call). A group unused for a few frames (a cut piece gone, a colour
-/// that a fade has left) goes back to a free list with its buffers, so a fade allocates nothing.
+/// The opaque draws of one frame grouped by everything they share but their model matrix and
+/// colour (mesh part, light, texture, sides). A group of several becomes one instanced draw, each
+/// instance with its own matrix and colour, so a crowd of one model costs a draw per part of the
+/// model however many agents wear it, and course pieces of one shape in many colours one draw.
+/// Groups keep their buffers from frame to frame, the instances' GPU buffer too (raylib's own
+/// instanced draw makes and deletes one per call). A group unused for a few frames (a cut piece
+/// gone) goes back to a free list with its buffers.
 /// The transparent pass uses a second one for each run of alike draws (then a "frame" is a run).
 /// </summary>
 internal sealed unsafe class OpaqueBatches : IDisposable
 {
-    internal readonly record struct Key(GpuMeshCache.Part part, Vector4 color, bool lit, EngineTexture? texture, bool doubleSided)
+    internal readonly record struct Key(GpuMeshCache.Part part, bool lit, EngineTexture? texture, bool doubleSided)
     {
         /// <summary>Everything but the mesh part is the same.</summary>
-        public bool LooksLike(in Key other) =>
-            color == other.color && lit == other.lit && texture == other.texture && doubleSided == other.doubleSided;
+        public bool LooksLike(in Key other) => lit == other.lit && texture == other.texture && doubleSided == other.doubleSided;
     }
+
+    /// <summary>One instance as the instanced shader reads it: model matrix, then colour and alpha.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    internal readonly record struct Instance(Matrix4x4 model, Vector4 color);
 
     internal sealed class Batch
     {
         public Key key;
-        public Matrix4x4[] models = new Matrix4x4[4];
+        public Instance[] instances = new Instance[4];
         public int count;
         public int lastFrame;
         public float nearest;
@@ -33,20 +38,20 @@ internal sealed unsafe class OpaqueBatches : IDisposable
         private int _bufferCapacity;
 
         /// <summary>
-        /// Puts the models into the group's instance buffer and returns it. A row-vector matrix's
+        /// Puts the instances into the group's instance buffer and returns it. A row-vector matrix's
         /// rows in memory are the columns GLSL reads, so they go as they are (no transpose).
         /// </summary>
         public uint Upload()
         {
-            fixed (Matrix4x4* data = models)
+            fixed (Instance* data = instances)
             {
                 if (_bufferCapacity < count)
                 {
                     Release();
-                    _bufferCapacity = models.Length;
-                    _buffer = Rlgl.LoadVertexBuffer(data, _bufferCapacity * sizeof(Matrix4x4), true);
+                    _bufferCapacity = instances.Length;
+                    _buffer = Rlgl.LoadVertexBuffer(data, _bufferCapacity * sizeof(Instance), true);
                 }
-                else Rlgl.UpdateVertexBuffer(_buffer, data, count * sizeof(Matrix4x4), 0);
+                else Rlgl.UpdateVertexBuffer(_buffer, data, count * sizeof(Instance), 0);
             }
             return _buffer;
         }
@@ -83,7 +88,7 @@ internal sealed unsafe class OpaqueBatches : IDisposable
             }
     }
 
-    public void Add(in Key key, in Matrix4x4 model)
+    public void Add(in Key key, in Matrix4x4 model, Vector4 color)
     {
         if (!_byKey.TryGetValue(key, out var b))
         {
@@ -96,8 +101,8 @@ internal sealed unsafe class OpaqueBatches : IDisposable
             b.lastFrame = _frame;
             _inFrame.Add(b);
         }
-        if (b.count == b.models.Length) Array.Resize(ref b.models, b.count * 2);
-        b.models[b.count++] = model;
+        if (b.count == b.instances.Length) Array.Resize(ref b.instances, b.count * 2);
+        b.instances[b.count++] = new Instance(model, color);
     }
 
     /// <summary>
@@ -111,7 +116,7 @@ internal sealed unsafe class OpaqueBatches : IDisposable
         {
             var nearest = float.MaxValue;
             for (var i = 0; i < b.count; i++)
-                nearest = MathF.Min(nearest, Vector3.DistanceSquared(b.models[i].Translation, eye));
+                nearest = MathF.Min(nearest, Vector3.DistanceSquared(b.instances[i].model.Translation, eye));
             b.nearest = nearest;
         }
         _inFrame.Sort(NearestFirst);

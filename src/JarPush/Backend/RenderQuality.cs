@@ -4,7 +4,7 @@ namespace JarPush.Backend;
 public enum RenderQuality
 {
     Auto,
-    /// <summary>No multisampled edges, fog per vertex: what a software renderer can afford.</summary>
+    /// <summary>No multisampled edges, fog per vertex, coarse stand-ins of rounded meshes: what a software renderer can afford.</summary>
     Low,
     /// <summary>Multisampled (4×) edges, fog per pixel.</summary>
     High,

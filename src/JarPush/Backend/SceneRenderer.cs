@@ -16,7 +16,8 @@ namespace JarPush.Backend;
 /// Draws the engine's rendering data with raylib: sky gradient, opaque meshes (culled against
 /// the camera's view; the same part in the same colour, on many agents, is one instanced draw),
 /// blob shadows, transparent meshes back to front, particles, the layers of overlay cameras, then
-/// 3D text.
+/// 3D text. At low quality a mesh with a coarse stand-in is drawn as that: a software renderer's
+/// drawing thread pays for every triangle handed over.
 /// The engine camera shows its right to the screen's right, so the engine's counter-clockwise
 /// front faces arrive clockwise on screen: the 3D pass culls the other face than raylib does.
 /// </summary>
@@ -41,16 +42,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> _overlays = [];
     private readonly List<(Renderer renderer, Bounds bounds)> _receivers = [];
 
-    private readonly record struct TransparentDraw(OpaqueBatches.Key key, Matrix4x4 model, float distance);
+    private readonly record struct TransparentDraw(OpaqueBatches.Key key, Matrix4x4 model, Vector4 color, float distance);
 
     /// <summary>Draw calls of the last frame: meshes (an instanced draw counts once) and the shadows' one batch.</summary>
     public int drawCalls { get; private set; }
+    /// <summary>
+    /// Vertices and triangles the mesh draws of the last frame handed over (an instance counts each
+    /// time): a software renderer does their vertex and triangle work on the drawing thread.
+    /// </summary>
+    public int vertices { get; private set; }
+    public int triangles { get; private set; }
     public int culled { get; private set; }
 
-    /// <param name="quality">Low fogs per vertex (software renderers); High (or Auto) per pixel.</param>
+    private readonly bool _coarseMeshes;
+
+    /// <param name="quality">Low fogs per vertex and draws coarse stand-ins (software renderers); High (or Auto) fogs per pixel.</param>
     public SceneRenderer(GpuTextureCache textures, Fonts fonts, RenderQuality quality)
     {
         var vertexFog = quality == RenderQuality.Low;
+        _coarseMeshes = quality == RenderQuality.Low;
         _shader = new LitShader(vertexFog: vertexFog);
         _instancedShader = new LitShader(instanced: true, vertexFog: vertexFog);
         _textures = textures;
@@ -69,6 +79,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(int width, int height)
     {
         drawCalls = 0;
+        vertices = 0;
+        triangles = 0;
         culled = 0;
         _meshes.Sweep();
         var cam = Camera.main;
@@ -110,6 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mesh is null || mesh.vertexCount == 0) continue;
             var bounds = r.bounds;
             if (!frustum.Intersects(bounds)) { culled++; continue; }
+            if (_coarseMeshes && mesh.coarse is { } coarse) mesh = coarse;
             var parts = _meshes.Get(mesh);
             var model = r.transform.localToWorldMatrix;
             for (var s = 0; s < parts.Length; s++)
@@ -119,10 +132,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var lit = mat is null || mat.shader == ShaderKind.Lit;
                 var tex = mat?.mainTexture;
                 var doubleSided = mat?.doubleSided ?? false;
-                var key = new OpaqueBatches.Key(parts[s], RaylibConvert.ToVector(color), lit, tex, doubleSided);
+                var key = new OpaqueBatches.Key(parts[s], lit, tex, doubleSided);
                 if ((mat?.transparent ?? false) || color.a < 0.999f)
-                    _transparent.Add(new TransparentDraw(key, model, Vector3.DistanceSquared(bounds.center, pos)));
-                else _opaque.Add(key, model);
+                    _transparent.Add(new TransparentDraw(key, model, RaylibConvert.ToVector(color), Vector3.DistanceSquared(bounds.center, pos)));
+                else _opaque.Add(key, model, RaylibConvert.ToVector(color));
             }
         }
 
@@ -190,7 +203,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawPart(GpuMeshCache.Part part, Matrix4x4 model, Vector4 color, bool lit, EngineTexture? texture, bool doubleSided)
     {
         if (part.triangleCount == 0) return;
-        _shader.SetDraw(color, lit);
+        _shader.SetTint(color);
+        _shader.SetLit(lit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         var m = part.mesh;
@@ -198,7 +212,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m.VertexCount = part.vertexCount;
         Raylib.DrawMesh(m, _material, RaylibConvert.ToRaylib(model));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
-        drawCalls++;
+        Count(part, 1);
     }
 
     private static void SetScene(LitShader shader, Vector3 sunDir, Vector3 sunColor, Vector3 viewPosition, Vector3 viewForward) =>
@@ -215,11 +229,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(FarFirst);
         for (var start = 0; start < _transparent.Count;)
         {
-            var look = _transparent[start].key;
+            var first = _transparent[start];
             var end = start;
             _transparentRun.Begin();
-            for (; end < _transparent.Count && _transparent[end].key.LooksLike(look); end++)
-                _transparentRun.Add(_transparent[end].key, _transparent[end].model);
+            for (; end < _transparent.Count && _transparent[end].key.LooksLike(first.key) && _transparent[end].color == first.color; end++)
+                _transparentRun.Add(_transparent[end].key, _transparent[end].model, _transparent[end].color);
             DrawBatches(_transparentRun, viewProjection);
             start = end;
         }
@@ -232,21 +246,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[i];
             var k = b.key;
-            if (b.count == 1) DrawPart(k.part, b.models[0], k.color, k.lit, k.texture, k.doubleSided);
+            if (b.count == 1) DrawPart(k.part, b.instances[0].model, b.instances[0].color, k.lit, k.texture, k.doubleSided);
             else if (k.part.triangleCount > 0) DrawInstanced(b, viewProjection);
         }
     }
 
     /// <summary>
     /// One draw of a group's instances through the instanced shader, the way raylib's instanced draw
-    /// binds them (the matrices at the model matrix's attribute location, one per instance).
+    /// binds them (the matrices at the model matrix's attribute location, one per instance), each
+    /// instance's colour beside its matrix.
     /// </summary>
     private void DrawInstanced(OpaqueBatches.Batch b, Matrix4x4 viewProjection)
     {
         var k = b.key;
         var buffer = b.Upload();
         var shader = _instancedShader.shader;
-        _instancedShader.SetDraw(k.color, k.lit);
+        _instancedShader.SetLit(k.lit);
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
         var white = Vector4.One;
@@ -263,17 +278,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var column = 0u; column < 4; column++)
         {
             Rlgl.EnableVertexAttribute(at + column);
-            Rlgl.SetVertexAttribute(at + column, 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), (int)column * sizeof(Vector4));
+            Rlgl.SetVertexAttribute(at + column, 4, Rlgl.FLOAT, false, sizeof(OpaqueBatches.Instance), (int)column * sizeof(Vector4));
             Rlgl.SetVertexAttributeDivisor(at + column, 1);
         }
+        var colorAt = (uint)_instancedShader.instanceColorLocation;
+        Rlgl.EnableVertexAttribute(colorAt);
+        Rlgl.SetVertexAttribute(colorAt, 4, Rlgl.FLOAT, false, sizeof(OpaqueBatches.Instance), sizeof(Matrix4x4));
+        Rlgl.SetVertexAttributeDivisor(colorAt, 1);
         Rlgl.DrawVertexArrayElementsInstanced(0, k.part.triangleCount * 3, null, b.count);
+        // The mesh's vertex array keeps its attributes: a later draw of it without instances must not read colours per instance.
+        Rlgl.SetVertexAttributeDivisor(colorAt, 0);
+        Rlgl.DisableVertexAttribute(colorAt);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
 
         if (k.doubleSided) Rlgl.EnableBackfaceCulling();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        Count(k.part, b.count);
+    }
+
+    private void Count(GpuMeshCache.Part part, int instances)
+    {
         drawCalls++;
+        vertices += part.vertexCount * instances;
+        triangles += part.triangleCount * instances;
     }
 
     /// <summary>
@@ -362,7 +391,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.axis, p.angle * MathF.PI / 180f)
                     * Matrix4x4.CreateTranslation(p.position) * parent;
                 var c = ps.GetColor(p);
-                _opaque.Add(new OpaqueBatches.Key(part, new Vector4(c.r, c.g, c.b, 1f), true, null, false), model);
+                _opaque.Add(new OpaqueBatches.Key(part, true, null, false), model, new Vector4(c.r, c.g, c.b, 1f));
             }
         }
     }

@@ -6,12 +6,13 @@ namespace JarPush.Engine.Tests.Rendering;
 
 public class MeshTests
 {
-    public static TheoryData<string> Primitives => new() { "Cube", "Sphere", "Cylinder", "Capsule" };
+    public static TheoryData<string> Primitives => new() { "Cube", "Sphere", "Sphere.coarse", "Cylinder", "Capsule" };
 
     private static Mesh Build(string name) => name switch
     {
         "Cube" => PrimitiveMeshes.Cube(),
         "Sphere" => PrimitiveMeshes.Sphere(),
+        "Sphere.coarse" => PrimitiveMeshes.Sphere().coarse!,
         "Cylinder" => PrimitiveMeshes.Cylinder(),
         _ => PrimitiveMeshes.Capsule(),
     };
@@ -38,6 +39,7 @@ public class MeshTests
     [Theory]
     [InlineData("Cube", 1f, 1f)]
     [InlineData("Sphere", 1f, 1f)]
+    [InlineData("Sphere.coarse", 1f, 1f)]
     [InlineData("Cylinder", 1f, 2f)]
     [InlineData("Capsule", 1f, 2f)]
     public void Primitives_have_the_usual_unit_sizes(string name, float width, float height)
@@ -46,6 +48,23 @@ public class MeshTests
         Assert.Equal(width, b.size.X, 2);
         Assert.Equal(height, b.size.Y, 2);
         Assert.True(b.center.Length() < 1e-4f);
+    }
+
+    [Fact]
+    public void The_coarse_stand_in_spares_triangles_and_is_forgotten_once_the_mesh_changes()
+    {
+        var sphere = PrimitiveMeshes.Sphere();
+        var coarse = Assert.IsType<Mesh>(sphere.coarse);
+        Assert.True(coarse.triangles.Length * 2 < sphere.triangles.Length, "at most half the triangles");
+        Assert.Null(PrimitiveMeshes.Sphere(0.5f, 6, 4).coarse); // nothing to spare
+
+        sphere.vertices = sphere.vertices.Select(v => v * 2f).ToArray();
+        Assert.Null(sphere.coarse);
+
+        var twoParts = PrimitiveMeshes.Cube();
+        twoParts.subMeshCount = 2;
+        var e = Assert.Throws<ArgumentException>(() => twoParts.SetCoarse(PrimitiveMeshes.Cube()));
+        Assert.Contains("sub-meshes", e.Message);
     }
 
     [Fact]

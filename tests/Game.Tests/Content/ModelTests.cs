@@ -39,6 +39,29 @@ public sealed class ModelTests
 
     [Theory]
     [MemberData(nameof(Models))]
+    public void Rounded_parts_have_a_coarse_stand_in_of_the_same_colours_within_the_part(string path)
+    {
+        var (runner, model) = Spawn(path);
+        using (runner)
+        {
+            var meshes = model.GetComponentsInChildren<MeshRenderer>().Select(p => p.mesh!).Distinct().ToList();
+            Assert.Contains(meshes, m => m.coarse is not null);
+            foreach (var mesh in meshes)
+            {
+                if (mesh.coarse is not { } coarse) continue;
+                Assert.True(coarse.triangles.Length < mesh.triangles.Length, $"{mesh.name}: the stand-in spares triangles");
+                Assert.Equal(mesh.colors.ToHashSet(), coarse.colors.ToHashSet());
+                // Both are inscribed in the same ellipsoids: the coarse one may reach their equators where the fine one has none.
+                var b = mesh.bounds;
+                var slack = b.size * 0.05f;
+                foreach (var v in coarse.vertices)
+                    Assert.True(v == Vector3.Clamp(v, b.min - slack, b.max + slack), $"{mesh.name}: the stand-in pokes out at {v}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
     public void Has_exactly_the_named_clips_and_every_clip_part_exists(string path)
     {
         var (runner, model) = Spawn(path);
