@@ -5,10 +5,15 @@ namespace JarPush.Backend;
 /// <summary>
 /// Finds out, before the window library is asked, whether a display can be reached. The library
 /// crashes the whole process on a display that is named but not there (a stale DISPLAY over ssh,
-/// or garbage), before the game can say anything.
+/// or garbage), before the game can say anything. The probe's X connection stays open for the
+/// rest of the process: an X server such as Xvfb resets itself when its last client leaves, and a
+/// window opened during that reset failed ("X11: Failed to open display") about one launch in five
+/// on a loaded machine.
 /// </summary>
 public static class DisplayCheck
 {
+    private static IntPtr _heldDisplay;
+
     /// <summary>Why no window can be opened, or null when a display answers.</summary>
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable);
 
@@ -36,12 +41,11 @@ public static class DisplayCheck
 
     private static bool CanOpenX(string name)
     {
+        if (_heldDisplay != IntPtr.Zero) return true;
         try
         {
-            var display = XOpenDisplay(name);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            _heldDisplay = XOpenDisplay(name);
+            return _heldDisplay != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -51,5 +55,4 @@ public static class DisplayCheck
     }
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string name);
-    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
 }
