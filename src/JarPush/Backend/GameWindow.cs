@@ -71,7 +71,7 @@ public static partial class GameWindow
         var frames = 0;
         var started = System.Diagnostics.Stopwatch.StartNew();
         var frameClock = System.Diagnostics.Stopwatch.StartNew();
-        long drawCalls = 0, vertices = 0, triangles = 0;
+        long drawCalls = 0, vertices = 0, triangles = 0, glDrawTicks = 0;
         var mostDrawCalls = 0;
         var mostVertices = 0;
         var shotTaken = false;
@@ -137,6 +137,7 @@ public static partial class GameWindow
                     mostDrawCalls = Math.Max(mostDrawCalls, scene.drawCalls);
                     vertices += scene.vertices;
                     triangles += scene.triangles;
+                    glDrawTicks += scene.glDrawTicks;
                     mostVertices = Math.Max(mostVertices, scene.vertices);
                 }
                 Raylib.EndDrawing();
@@ -148,7 +149,10 @@ public static partial class GameWindow
         finally
         {
             if (runner.profile is not null && frames > 0)
+            {
                 Console.WriteLine($"scene draw calls a frame: mean {(double)drawCalls / frames:0.0}, most {mostDrawCalls}; mesh vertices a frame: mean {vertices / frames}, most {mostVertices}; triangles: mean {triangles / frames}");
+                Console.WriteLine($"of drawing, inside the GL's mesh draw calls (a software renderer's vertex work): mean {glDrawTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / frames:0.000} ms a frame");
+            }
             CloseComforts(options);
             Log.Info($"window: {frames} frames in {started.Elapsed.TotalSeconds:0.0} s ({(frames > 0 ? started.Elapsed.TotalMilliseconds / frames : 0):0.0} ms a frame)");
             HostPause.Reset();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using JarPush.Engine.Cameras;
 using JarPush.Engine.Core;
@@ -53,6 +54,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int vertices { get; private set; }
     public int triangles { get; private set; }
     public int culled { get; private set; }
+    /// <summary>
+    /// Stopwatch ticks of the last frame spent inside the GL's mesh draw calls. A software renderer
+    /// shades, clips and bins the vertices there, on this thread (a GPU's work); the rest of the
+    /// drawing phase is the game's own submission.
+    /// </summary>
+    public long glDrawTicks { get; private set; }
 
     private readonly bool _coarseMeshes;
 
@@ -82,6 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         vertices = 0;
         triangles = 0;
         culled = 0;
+        glDrawTicks = 0;
         _meshes.Sweep();
         var cam = Camera.main;
         if (cam is null)
@@ -210,7 +218,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var m = part.mesh;
         m.TriangleCount = part.triangleCount;
         m.VertexCount = part.vertexCount;
+        var started = Stopwatch.GetTimestamp();
         Raylib.DrawMesh(m, _material, RaylibConvert.ToRaylib(model));
+        glDrawTicks += Stopwatch.GetTimestamp() - started;
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         Count(part, 1);
     }
@@ -285,7 +295,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableVertexAttribute(colorAt);
         Rlgl.SetVertexAttribute(colorAt, 4, Rlgl.FLOAT, false, sizeof(OpaqueBatches.Instance), sizeof(Matrix4x4));
         Rlgl.SetVertexAttributeDivisor(colorAt, 1);
+        var started = Stopwatch.GetTimestamp();
         Rlgl.DrawVertexArrayElementsInstanced(0, k.part.triangleCount * 3, null, b.count);
+        glDrawTicks += Stopwatch.GetTimestamp() - started;
         // The mesh's vertex array keeps its attributes: a later draw of it without instances must not read colours per instance.
         Rlgl.SetVertexAttributeDivisor(colorAt, 0);
         Rlgl.DisableVertexAttribute(colorAt);
