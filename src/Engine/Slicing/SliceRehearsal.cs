@@ -31,25 +31,47 @@ internal static class SliceRehearsal
     }
 
     // Code that only a cut in the scene runs: the parts' copies, meshes, colliders and velocities,
-    // the sliced notification, and the collision callbacks of parts that touch.
-    private static readonly Type[] CutTypes =
+    // the sliced notification, the collision callbacks of parts that touch, and the uncut
+    // object's body and colliders leaving at the end of the cut's frame; then the types the game
+    // adds (its handlers of cuts and what they call).
+    private static readonly HashSet<Type> CutTypes =
     [
         typeof(Slicer), typeof(RendererSlicePlatform), typeof(PhysicsSliceParts), typeof(Sliceable),
-        typeof(ConvexCollider), typeof(Collision), typeof(PhysicsWorld),
+        typeof(ConvexCollider), typeof(Collision), typeof(PhysicsWorld), typeof(RigidBody), typeof(Collider),
+        typeof(PhysicsEvent), typeof(LayerPairFilter),
     ];
 
+    /// <summary>Adds types whose methods the rehearsal compiles ahead; those added after it ran wait for none.</summary>
+    public static void CompileAhead(IEnumerable<Type> types)
+    {
+        lock (CutTypes) CutTypes.UnionWith(types);
+    }
+
     /// <summary>
-    /// Compiles every method the cut's types declare without running any, so that the first cut
-    /// does not wait for the compiler; compiling changes no state.
+    /// Compiles every method the cut's types and their nested types (closures) declare without
+    /// running any, so that the first cut does not wait for the compiler; compiling changes no state.
     /// </summary>
     private static void CompileCutTypes()
     {
+        Type[] types;
+        lock (CutTypes) types = [.. CutTypes];
+        foreach (var type in types) Compile(type);
+    }
+
+    private static void Compile(Type type)
+    {
         const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var type in CutTypes)
-        {
-            foreach (var method in type.GetMethods(all))
-                if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
-        }
+        if (type.ContainsGenericParameters) return;
+        foreach (var method in type.GetMethods(all))
+            if (!method.IsAbstract && !method.ContainsGenericParameters) Compile(method);
+        foreach (var constructor in type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)) Compile(constructor);
+        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic)) Compile(nested);
+    }
+
+    // The runtime's own methods (a delegate's invoke, begin and end) have no code to compile.
+    private static void Compile(MethodBase method)
+    {
+        if ((method.MethodImplementationFlags & MethodImplAttributes.Runtime) == 0) RuntimeHelpers.PrepareMethod(method.MethodHandle);
     }
 
     /// <summary>Cuts the sphere with the cutter, measures the parts, and drops the parts' collider points.</summary>

@@ -1,0 +1,32 @@
+using JarPush.Engine.Audio;
+using JarPush.Engine.Particles;
+using JarPush.Engine.Slicing;
+using JarPush.Game.Agents;
+using JarPush.Game.Common;
+using JarPush.Game.DevAids;
+using JarPush.Game.Effects;
+using JarPush.Game.Jar;
+
+namespace JarPush.Game.Slicing;
+
+/// <summary>
+/// The game's code that a first cut runs and nothing before it: the handlers of the cut and of
+/// its parts' first landing (sparks, sounds, the jar's volume, a crushed agent's death, effects
+/// and damage text), compiled ahead with the engine's rehearsal of the first cut so that the
+/// player does not feel that frame wait for the compiler. Compiling runs none of it: no event,
+/// no random draw, no pool is touched.
+/// </summary>
+internal static class FirstCutTypes
+{
+    private static readonly Type[] All =
+    [
+        typeof(SliceHandler_ObjectType), typeof(SliceHandler), typeof(JarSlicable), typeof(MeshVolume), typeof(JarContainer),
+        typeof(CollisionSound), typeof(RandomPitchPlay), typeof(SparksFXManager), typeof(SparkFX), typeof(PooledEffect),
+        typeof(ObjectPool), typeof(ParticleFXPool), typeof(AntDieFX), typeof(AgentHealth), typeof(AgentMeshAnimator),
+        typeof(DamageTextEnemyManager), typeof(DamageTextPlayerManager), typeof(DamageTextPool), typeof(DamageFadeText),
+        typeof(GameAudio), typeof(BoundsRandom), typeof(GameEventLog), typeof(GameEventValue),
+        typeof(ParticleSystem), typeof(AudioSource), typeof(NullAudioBackend),
+    ];
+
+    public static void Register() => Slicer.CompileAheadOfFirstCut(All);
+}
