@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using MassInertiaUpdateMode = Jitter2.Dynamics.MassInertiaUpdateMode;
 using MotionType = Jitter2.Dynamics.MotionType;
 
 namespace JarPush.Engine.Physics;
@@ -14,7 +15,8 @@ public sealed partial class PhysicsWorld
     /// Drops a hull around each point set onto a floor, all from the same place, in a physics
     /// world of its own, for a few steps: the first cut in play otherwise waits tens of
     /// milliseconds while the code of dynamic hull bodies (shape, mass, contacts with the floor and
-    /// between the parts where they touch along the cut, their islands, the solver) is compiled.
+    /// between the parts where they touch along the cut, their islands, the solver) is compiled,
+    /// and the frames after it while that of a touching body and a shape removed is.
     /// This world's bodies, colliders and step count are untouched.
     /// </summary>
     internal void RehearseFallingHulls(IReadOnlyList<Vector3[]> parts)
@@ -26,6 +28,7 @@ public sealed partial class PhysicsWorld
             floor.AddShape(new BoxShape(10f, 1f, 10f));
             floor.Position = new JVector(0f, -0.5f, 0f);
             floor.MotionType = MotionType.Static;
+            var bodies = new List<Jitter2.Dynamics.RigidBody>(parts.Count);
             foreach (var points in parts)
             {
                 var hull = new List<JVector>(points.Length);
@@ -35,8 +38,17 @@ public sealed partial class PhysicsWorld
                 part.Position = new JVector(0f, 0.55f, 0f);
                 part.Velocity = new JVector(0.5f, -2f, 0f);
                 part.BeginCollide += _onBeginCollide;
+                bodies.Add(part);
             }
             for (var i = 0; i < RehearsalSteps; i++) world.Step(1f / 50f, false);
+            // A body leaves while it touches (its contacts end, its island splits) and the floor
+            // loses its shape: the uncut object's body and colliders leaving after a cut.
+            if (bodies.Count > 0)
+            {
+                world.Remove(bodies[^1]);
+                floor.RemoveShape(floor.Shapes[0], MassInertiaUpdateMode.Preserve);
+                world.Step(1f / 50f, false);
+            }
         }
         finally
         {
