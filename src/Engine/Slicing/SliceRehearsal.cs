@@ -80,7 +80,7 @@ internal static class SliceRehearsal
         var pieces = new List<CutPiece>();
         var points = new List<Vector3>();
         var parts = new List<Vector3[]>();
-        cutter.Cut(PrimitiveMeshes.Sphere(0.5f, 8, 6), new Plane(Vector3.Normalize(new Vector3(1f, 0.3f, 0.2f)), 0.05f), pieces);
+        cutter.Cut(PrimitiveMeshes.Sphere(), new Plane(Vector3.Normalize(new Vector3(1f, 0.3f, 0.2f)), 0.05f), pieces);
         foreach (var piece in pieces)
         {
             MeshMeasure.SignedVolume(piece.mesh);
