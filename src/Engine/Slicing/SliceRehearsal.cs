@@ -7,12 +7,12 @@ using JarPush.Engine.Rendering;
 namespace JarPush.Engine.Slicing;
 
 /// <summary>
-/// A cut of a small sphere off the scene, once per process when the first slicer starts (a level's
-/// first frames, already long with loading): without it the first cut in play stalls two frames
-/// by 40–50 ms each while the cutter, the parts' collider points and volume, and the physics of
-/// falling hulls are compiled (both parts: they touch along the cut, and that contact between two
-/// bodies has code of its own). It makes no object and no collider, so nothing in play, its ids or
-/// its events can tell it happened.
+/// A cut of a sphere (a melon's mesh, so that the cutter's buffers grow here) off the scene, once
+/// per process when the first slicer starts (a level's first frames, already long with loading):
+/// without it the first cut in play stalls two frames by 40–50 ms each while the cutter, the
+/// parts' collider points and volume, and the physics of falling hulls are compiled (both parts:
+/// they touch along the cut, and that contact between two bodies has code of its own). It makes
+/// no object and no collider, so nothing in play, its ids or its events can tell it happened.
 /// </summary>
 internal static class SliceRehearsal
 {
