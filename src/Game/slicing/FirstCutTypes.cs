@@ -1,6 +1,11 @@
 using JarPush.Engine.Audio;
+using JarPush.Engine.Core;
+using JarPush.Engine.Navigation;
 using JarPush.Engine.Particles;
+using JarPush.Engine.Physics;
+using JarPush.Engine.Rendering;
 using JarPush.Engine.Slicing;
+using JarPush.Engine.Tweening;
 using JarPush.Game.Agents;
 using JarPush.Game.Common;
 using JarPush.Game.DevAids;
@@ -25,7 +30,11 @@ internal static class FirstCutTypes
         typeof(ObjectPool), typeof(ParticleFXPool), typeof(AntDieFX), typeof(AgentHealth), typeof(AgentMeshAnimator),
         typeof(DamageTextEnemyManager), typeof(DamageTextPlayerManager), typeof(DamageTextPool), typeof(DamageFadeText),
         typeof(GameAudio), typeof(BoundsRandom), typeof(GameEventLog), typeof(GameEventValue),
-        typeof(ParticleSystem), typeof(AudioSource), typeof(NullAudioBackend),
+        typeof(WallClimb), typeof(ParticleSystem), typeof(AudioSource), typeof(AudioClip), typeof(NullAudioBackend),
+        // What a first crush runs in the engine: the agent leaves the crowd and its climb, the
+        // death's wired events, the dead tint and the damage text's tweens.
+        typeof(NavAgent), typeof(CapsuleCollider), typeof(WiredEvent), typeof(StoredListener), typeof(Renderer),
+        typeof(PropertyOverrides), typeof(TweenManager),
     ];
 
     public static void Register() => Slicer.CompileAheadOfFirstCut(All);
