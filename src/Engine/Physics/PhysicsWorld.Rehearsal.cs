@@ -17,8 +17,8 @@ public sealed partial class PhysicsWorld
     /// world of its own, for a few steps: the first cut in play otherwise waits tens of
     /// milliseconds while the code of dynamic hull bodies (shape, mass, contacts with the floor and
     /// between the parts where they touch along the cut, their islands, the solver, the sweeps of
-    /// continuous detection) is compiled,
-    /// and the frames after it while that of a touching body and a shape removed is.
+    /// continuous detection) is compiled, and the frames after it wait for the code of a touching
+    /// body and of a shape that leave.
     /// This world's bodies, colliders and step count are untouched.
     /// </summary>
     internal void RehearseFallingHulls(IReadOnlyList<Vector3[]> parts)
