@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using JarPush.Engine.Core;
 using JarPush.Engine.Physics;
-using JarPush.Engine.Platform;
 using JarPush.Engine.Rendering;
 
 namespace JarPush.Engine.Slicing;
@@ -19,36 +18,10 @@ namespace JarPush.Engine.Slicing;
 internal static class SliceRehearsal
 {
     private static int _done;
-    private static int _compiling;
 
-    /// <summary>The cut of the sphere, once per process.</summary>
     public static void RunOnce(MeshCutter cutter, Action<IReadOnlyList<Vector3[]>>? fall)
     {
-        if (Interlocked.Exchange(ref _done, 1) == 0) Run(cutter, fall);
-    }
-
-    /// <summary>
-    /// Starts compiling the cut's code ahead, once per process, on a thread of its own: it changes
-    /// nothing the game can see, so it need not lengthen a frame, and started after the level's
-    /// load it does not compete with the load's own compiling. A cut that comes before it is done
-    /// compiles what it still needs itself.
-    /// </summary>
-    public static void StartCompilingAhead()
-    {
-        if (_compiling != 0 || Interlocked.Exchange(ref _compiling, 1) != 0) return;
-        new Thread(CompileCutTypesLogged) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "first cut compiled ahead" }.Start();
-    }
-
-    private static void CompileCutTypesLogged()
-    {
-        try
-        {
-            CompileCutTypes();
-        }
-        catch (Exception e)
-        {
-            Log.Warn($"compiling the first cut's code ahead stopped: {e.Message}");
-        }
+        if (Interlocked.Exchange(ref _done, 1) == 0) Rehearse(cutter, fall);
     }
 
     /// <summary>The cut of the sphere (<see cref="Run"/>), then the code only a cut in the scene runs compiled ahead.</summary>

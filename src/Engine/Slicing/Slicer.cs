@@ -48,8 +48,8 @@ public sealed partial class Slicer : Component
 
     /// <summary>
     /// Types whose code a cut in play runs beyond the engine's (a game's handlers of cuts, the
-    /// effects and sounds they start): compiled ahead with the engine's cut code, on a thread of
-    /// its own, from the first slicer's first frame hook. Add them before a level loads.
+    /// effects and sounds they start): compiled ahead with the rehearsal of the first cut, off the
+    /// scene, when the first slicer starts. Add them before a level loads.
     /// </summary>
     public static void CompileAheadOfFirstCut(IEnumerable<Type> types) => SliceRehearsal.CompileAhead(types);
 
@@ -66,8 +66,6 @@ public sealed partial class Slicer : Component
 
     protected internal override void OnFrame()
     {
-        // From the frame after the load (the rehearsal's cut ran in it).
-        SliceRehearsal.StartCompilingAhead();
         // Cuts waiting from earlier frames go before those of this frame's segment.
         RunPendingCuts();
         if (pointer is null) return;

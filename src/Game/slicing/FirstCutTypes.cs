@@ -17,8 +17,8 @@ namespace JarPush.Game.Slicing;
 /// <summary>
 /// The game's code that a first cut runs and nothing before it: the handlers of the cut and of
 /// its parts' first landing (sparks, sounds, the jar's volume, a crushed agent's death, effects
-/// and damage text), compiled ahead with the engine's cut code, off the main thread, from the
-/// level's first frames, so that the player does not feel the first cut wait for the compiler.
+/// and damage text), compiled ahead with the engine's rehearsal of the first cut, in the level's
+/// load, so that the player does not feel the first cut wait for the compiler.
 /// Compiling runs none of it: no event, no random draw, no pool is touched.
 /// </summary>
 internal static class FirstCutTypes
