@@ -42,7 +42,7 @@ public class CutFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _game.Cleanup();
 
-    [IterationSetup]
+    [IterationSetup(Target = nameof(FrameWithCuts))]
     public void PlaceTargets()
     {
         for (var i = 0; i < cuts; i++)
@@ -57,13 +57,35 @@ public class CutFrameBenchmarks
     [Benchmark]
     public int FrameWithCuts()
     {
-        foreach (var t in _targets)
-        {
-            var center = t.transform.position;
-            _parts.AddRange(_slicer.Cut(t, new Plane(Vector3.Normalize(new Vector3(1f, 0.3f, 0.2f)), -Vector3.Dot(Vector3.Normalize(new Vector3(1f, 0.3f, 0.2f)), center))));
-        }
+        Cut();
         FrameRunner.current.Step(1f / 60f);
         return _parts.Count;
+    }
+
+    /// <summary>
+    /// The cuts made before the frame, outside the measurement: the frame after a cut, as in play,
+    /// where a swipe cuts in the slicer's frame hook, after that frame's fixed steps, and the
+    /// parts' bodies and hulls are built in the next frame's. <see cref="FrameWithCuts"/> less this
+    /// is what the cut adds to its own frame.
+    /// </summary>
+    [Benchmark]
+    public int FrameAfterCuts()
+    {
+        FrameRunner.current.Step(1f / 60f);
+        return _parts.Count;
+    }
+
+    [IterationSetup(Target = nameof(FrameAfterCuts))]
+    public void PlaceTargetsAndCut()
+    {
+        PlaceTargets();
+        Cut();
+    }
+
+    private void Cut()
+    {
+        var normal = Vector3.Normalize(new Vector3(1f, 0.3f, 0.2f));
+        foreach (var t in _targets) _parts.AddRange(_slicer.Cut(t, new Plane(normal, -Vector3.Dot(normal, t.transform.position))));
     }
 
     [IterationCleanup]

@@ -19,7 +19,7 @@ public static class GameAssembly
     /// The one set-up of the game, done by the executable at start and by every game test and
     /// benchmark before its scene: the engine's process-wide state reset, the game's own cleared
     /// (event log, launch level), the game registered, data files read from the given folder
-    /// (default: the shipped ones).
+    /// (default: the shipped ones), the game's cut code named for the first cut's rehearsal.
     /// </summary>
     public static void SetUp(string? resourceFolder = null)
     {
@@ -30,6 +30,7 @@ public static class GameAssembly
         Common.GameLayers.Register();
         Engine.Rendering.BuiltinAssets.Register();
         Content.ContentResources.Register();
+        Slicing.FirstCutTypes.Register();
         SceneLoader.buildList = BuildList;
         Resources.root = resourceFolder is null ? Resources.shippedRoot : Path.GetFullPath(resourceFolder);
     }

@@ -29,7 +29,20 @@ public static class ConvexPointSimplifier
         ArgumentOutOfRangeException.ThrowIfLessThan(maxPoints, 4);
         result.Clear();
         if (points.IsEmpty) return;
+        var distinct = ArrayPool<Vector3>.Shared.Rent(points.Length);
+        try
+        {
+            SimplifyDistinct(distinct.AsSpan(0, CopyDistinct(points, distinct)), result, maxPoints);
+        }
+        finally
+        {
+            ArrayPool<Vector3>.Shared.Return(distinct);
+        }
+    }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void SimplifyDistinct(ReadOnlySpan<Vector3> points, List<Vector3> result, int maxPoints)
+    {
         Span<int> extreme = stackalloc int[Directions.Length];
         FindExtremes(points, extreme);
 
@@ -73,6 +86,41 @@ public static class ConvexPointSimplifier
             if (worst < 0) break;
             Keep(points[extreme[worst]], reach, result);
         }
+    }
+
+    /// <summary>
+    /// Copies the first of each set of exactly equal points (same bits), in order, and returns how
+    /// many: a cut piece's mesh repeats a corner for every face that meets there, some four times
+    /// over. Equal points measure equal along every direction and the extremes are the first of
+    /// equals, so the points picked are those the whole set gives, found in a fraction of the time.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int CopyDistinct(ReadOnlySpan<Vector3> points, Vector3[] distinct)
+    {
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)(2 * points.Length));
+        var slots = ArrayPool<int>.Shared.Rent(size); // index + 1 of the point in distinct, 0: free
+        Array.Clear(slots, 0, size);
+        var mask = size - 1;
+        var count = 0;
+        foreach (var p in points)
+        {
+            int x = BitConverter.SingleToInt32Bits(p.X), y = BitConverter.SingleToInt32Bits(p.Y), z = BitConverter.SingleToInt32Bits(p.Z);
+            var h = (uint)x * 0x9E3779B1u ^ (uint)y * 0x85EBCA77u ^ (uint)z * 0xC2B2AE3Du;
+            for (var i = (int)(h ^ (h >> 15)) & mask; ; i = (i + 1) & mask)
+            {
+                var slot = slots[i];
+                if (slot == 0)
+                {
+                    distinct[count] = p;
+                    slots[i] = ++count;
+                    break;
+                }
+                var q = distinct[slot - 1];
+                if (BitConverter.SingleToInt32Bits(q.X) == x && BitConverter.SingleToInt32Bits(q.Y) == y && BitConverter.SingleToInt32Bits(q.Z) == z) break;
+            }
+        }
+        ArrayPool<int>.Shared.Return(slots);
+        return count;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

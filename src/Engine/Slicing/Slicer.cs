@@ -46,6 +46,13 @@ public sealed partial class Slicer : Component
 
     public bool isSwiping => _held;
 
+    /// <summary>
+    /// Types whose code a cut in play runs beyond the engine's (a game's handlers of cuts, the
+    /// effects and sounds they start): compiled ahead with the rehearsal of the first cut, off the
+    /// scene, when the first slicer starts. Add them before a level loads.
+    /// </summary>
+    public static void CompileAheadOfFirstCut(IEnumerable<Type> types) => SliceRehearsal.CompileAhead(types);
+
     // Unset parts default to the main camera, the mouse or first finger, and the engine's physics,
     // whose first cut is rehearsed here, off the scene, so that it does not hitch in play.
     protected internal override void OnFirstFrame()

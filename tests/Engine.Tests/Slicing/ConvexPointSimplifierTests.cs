@@ -45,4 +45,22 @@ public class ConvexPointSimplifierTests
         }
         Assert.True(worst > minReach, $"kept hull reaches only {worst:P1} of the full one");
     }
+
+    // A cut piece repeats each corner for every face meeting there: copies, wherever they come,
+    // change neither which points are kept nor their order (the extremes are looked for among
+    // the distinct points, the first of equals winning as before).
+    [Theory]
+    [InlineData(16)]
+    [InlineData(32)]
+    public void Copies_of_points_change_nothing_kept(int maxPoints)
+    {
+        var points = TestMeshes.UvSphere(1f, 40, 20).vertices;
+        Vector3[] repeated = [.. points, .. points.Reverse(), .. points];
+        List<Vector3> once = [], copies = [];
+
+        ConvexPointSimplifier.Simplify(points, once, maxPoints);
+        ConvexPointSimplifier.Simplify(repeated, copies, maxPoints);
+
+        Assert.Equal(once, copies);
+    }
 }

@@ -21,6 +21,32 @@ public class SliceRehearsalTests
         Assert.NotEmpty(plain.journal);
     }
 
+    // A game names whole types; the runtime's own methods (a delegate's begin and end invoke)
+    // would throw and end the rehearsal before the types after them were compiled.
+    [Fact]
+    public void Compiling_ahead_passes_over_what_has_no_code_of_its_own()
+    {
+        SliceRehearsal.CompileAhead([typeof(Notify), typeof(Abstract), typeof(Generic<>), typeof(WithClosure)]);
+        SliceRehearsal.Rehearse(new MeshCutter(), null);
+    }
+
+    private delegate void Notify(int value);
+
+    private abstract class Abstract
+    {
+        public abstract void Run();
+    }
+
+    private sealed class Generic<T>
+    {
+        public T Echo(T value) => value;
+    }
+
+    private sealed class WithClosure
+    {
+        public Func<int> Counter(int start) => () => start++;
+    }
+
     private static ((Vector3 box, Quaternion turn, int bodies, int colliders, int contacts, int nextColliderId) state, Entry[] journal) Play(bool rehearse)
     {
         using var world = TestWorld.Create();
