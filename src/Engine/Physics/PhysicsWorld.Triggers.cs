@@ -19,6 +19,17 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderShape> _gridHits = new(64);
     private readonly ShapeGrid _carriedGrid = new();
     private readonly ShapeGrid _kinematicGrid = new();
+    // The pairs that overlap after the last pass, sorted by key: their stays go out in this
+    // order, so that a crowd's thousands of stays need no sort and no event each. Each pass
+    // merges the pairs that entered (sorted, few) into those that stayed.
+    private ulong[] _stayKeys = new ulong[256];
+    private ColliderPair[] _stays = new ColliderPair[256];
+    private ulong[] _mergedKeys = new ulong[256];
+    private ColliderPair[] _merged = new ColliderPair[256];
+    private int _stayCount;
+    private readonly List<ulong> _enteredKeys = new(64);
+    private readonly List<ColliderPair> _entered = new(64);
+    private readonly List<ulong> _exitedKeys = new(64);
     private uint _treeOnlyLayers;
     private int _stamp;
 
@@ -59,14 +70,57 @@ public sealed partial class PhysicsWorld
         // Pairs not seen this step have separated, or one side was switched off or destroyed.
         foreach (var (key, pair) in _triggerPairs)
         {
-            if (pair.stamp == stamp)
-            {
-                AddEvent(Hooks.TriggerStay, pair.a, pair.b);
-                continue;
-            }
+            if (pair.stamp == stamp) continue;
             AddEvent(Hooks.TriggerExit, pair.a, pair.b);
             _triggerPairs.Remove(key);
+            _exitedKeys.Add(key);
         }
+        MergeStays();
+    }
+
+    // The sorted stays of this pass: last pass's without the pairs that left, with those that entered.
+    private void MergeStays()
+    {
+        var entered = _entered.Count;
+        var n = _stayCount - _exitedKeys.Count + entered;
+        if (_merged.Length < n)
+        {
+            var size = Math.Max(n, 2 * _merged.Length);
+            _mergedKeys = new ulong[size];
+            _merged = new ColliderPair[size];
+        }
+        var enteredKeys = CollectionsMarshal.AsSpan(_enteredKeys);
+        var enteredPairs = CollectionsMarshal.AsSpan(_entered);
+        enteredKeys.Sort(enteredPairs);
+        var exited = CollectionsMarshal.AsSpan(_exitedKeys);
+        exited.Sort();
+        int i = 0, e = 0, x = 0, m = 0;
+        while (i < _stayCount || e < entered)
+        {
+            if (e == entered || (i < _stayCount && _stayKeys[i] < enteredKeys[e]))
+            {
+                var key = _stayKeys[i];
+                while (x < exited.Length && exited[x] < key) x++;
+                if (x < exited.Length && exited[x] == key) x++;
+                else
+                {
+                    _mergedKeys[m] = key;
+                    _merged[m++] = _stays[i];
+                }
+                _stays[i++] = default;
+            }
+            else
+            {
+                _mergedKeys[m] = enteredKeys[e];
+                _merged[m++] = enteredPairs[e++];
+            }
+        }
+        (_stayKeys, _mergedKeys) = (_mergedKeys, _stayKeys);
+        (_stays, _merged) = (_merged, _stays);
+        _stayCount = m;
+        _enteredKeys.Clear();
+        _entered.Clear();
+        _exitedKeys.Clear();
     }
 
     /// <summary>
@@ -133,6 +187,8 @@ public sealed partial class PhysicsWorld
         {
             pair = ColliderPair.Of(t, o);
             AddEvent(Hooks.TriggerEnter, pair.a, pair.b);
+            _enteredKeys.Add(key);
+            _entered.Add(pair);
         }
         pair.stamp = stamp;
     }

@@ -30,6 +30,30 @@ public class TriggerTests
         Assert.Equal("Enter(zone) Stay(zone)", Recorder.Of("agent"));
     }
 
+    [Fact]
+    public void A_steps_callbacks_go_out_enters_then_stays_then_exits_each_by_collider_ids()
+    {
+        using var world = PhysicsScene.NewWorld();
+        PhysicsScene.Zone("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        var agents = Enumerable.Range(1, 5).Select(i => PhysicsScene.Agent($"a{i}", new Vector3(10f * i, 0f, 20f))).ToArray();
+        // The first four enter in the reverse order of their ids, one a step.
+        for (var i = 3; i >= 0; i--)
+        {
+            agents[i].transform.position = new Vector3(0.2f * i - 0.3f, 0f, 0f);
+            PhysicsWorld.current.FixedStep(0.02f);
+        }
+        Recorder.Journal.Clear();
+        agents[2].transform.position = new Vector3(30f, 0f, -20f);
+        agents[4].transform.position = Vector3.Zero;
+        PhysicsWorld.current.FixedStep(0.02f);
+
+        Assert.Equal(
+            "zone:Enter(a5) a5:Enter(zone) " +
+            "zone:Stay(a1) a1:Stay(zone) zone:Stay(a2) a2:Stay(zone) zone:Stay(a4) a4:Stay(zone) zone:Stay(a5) a5:Stay(zone) " +
+            "zone:Exit(a3) a3:Exit(zone)",
+            string.Join(" ", Recorder.Journal.Select(e => $"{e.receiver}:{e.hook}({e.other})")));
+    }
+
     [Theory]
     [InlineData("switch the agent's collider off", "Enter(zone) Stay(zone)* Exit(zone)")]
     [InlineData("deactivate the agent", "Enter(zone) Stay(zone)*")]
