@@ -150,11 +150,11 @@ public sealed partial class PhysicsWorld
         _kinematicGrid.Build(_kinematic);
     }
 
-    // Trigger t meets the shapes of a hash near its box whose id is above the one given.
+    // Trigger t meets the shapes of a hash whose boxes overlap its own, of layers it meets and ids above the one given.
     private void MeetFound(Collider t, ColliderShape ts, ShapeGrid grid, in JBoundingBox box, int stamp, int aboveId)
     {
         _gridHits.Clear();
-        grid.Query(in box, _gridHits);
+        grid.Query(in box, layers.MaskUnchecked(ts.layer), aboveId, _gridHits);
         _gridHits.AddRange(grid.wide);
         for (var j = 0; j < _gridHits.Count; j++)
         {

@@ -234,19 +234,24 @@ public class TriggerTests
     }
 
     // A trigger on a body that meets only the layer of kinematic bodies' capsules finds them
-    // through a hash of those; a static collider on that layer sends it back to the tree.
+    // through a hash of those (among capsules of another layer beside them, which it never
+    // meets); a static collider on that layer sends it back to the tree.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_carried_trigger_meets_the_capsules_of_a_standing_crowd_and_a_static_post_of_their_layer(bool post)
     {
-        const int radii = 5, crowd = 6;
+        const int radii = 5, crowd = 6, others = 7;
         using var world = PhysicsScene.NewWorld();
         for (var layer = 0; layer < LayerCollisionMatrix.LayerCount; layer++)
             if (layer != crowd) PhysicsWorld.current.layers.SetCollides(radii, layer, false);
         var walker = PhysicsScene.Agent("walker", new Vector3(-10f, 0f, 0f));
         PhysicsScene.CarriedSphere(walker, "walkerRadius", 0.6f, radii).transform.localPosition = new Vector3(0f, 1f, 0f);
-        for (var i = 0; i < 4; i++) PhysicsScene.Agent($"standing{i}", new Vector3(-4f + 3f * i, 0f, 0f), crowd);
+        for (var i = 0; i < 4; i++)
+        {
+            PhysicsScene.Agent($"standing{i}", new Vector3(-4f + 3f * i, 0f, 0f), crowd);
+            PhysicsScene.Agent($"other{i}", new Vector3(-4f + 3f * i, 0f, 0.3f), others);
+        }
         for (var i = 0; i < 20; i++) PhysicsScene.Agent("far", new Vector3(i, 0f, 30f), crowd);
         if (post)
         {
@@ -257,7 +262,11 @@ public class TriggerTests
         }
         PhysicsScene.Walk(world, walker, new Vector3(4f, 0f, 0f), 5f);
 
-        for (var i = 0; i < 4; i++) Assert.Equal("Enter(walkerRadius) Stay(walkerRadius)* Exit(walkerRadius)", Recorder.Shape($"standing{i}"));
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal("Enter(walkerRadius) Stay(walkerRadius)* Exit(walkerRadius)", Recorder.Shape($"standing{i}"));
+            Assert.Equal("", Recorder.Shape($"other{i}"));
+        }
         Assert.Equal(post ? "Enter(walkerRadius) Stay(walkerRadius)* Exit(walkerRadius)" : "", Recorder.Shape("post"));
         Assert.Equal(0, Recorder.Count("far", "Enter"));
     }
