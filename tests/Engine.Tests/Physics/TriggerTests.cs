@@ -54,6 +54,29 @@ public class TriggerTests
             string.Join(" ", Recorder.Journal.Select(e => $"{e.receiver}:{e.hook}({e.other})")));
     }
 
+    private sealed class UnloadsOnEnter : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => PhysicsWorld.current.OnSceneUnloading(sceneObject.scene!);
+    }
+
+    [Fact]
+    public void A_scene_unloaded_by_an_enter_callback_hears_no_more_callbacks_of_that_step()
+    {
+        using var world = PhysicsScene.NewWorld();
+        PhysicsScene.Zone("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        PhysicsScene.Agent("staying", Vector3.Zero);
+        var late = PhysicsScene.Agent("late", new Vector3(10f, 0f, 0f));
+        late.AddComponent<UnloadsOnEnter>();
+        PhysicsWorld.current.FixedStep(0.02f);
+        Recorder.Journal.Clear();
+        late.transform.position = new Vector3(0.3f, 0f, 0f);
+        PhysicsWorld.current.FixedStep(0.02f);
+
+        // The zone hears of the late agent first; the late agent's own enter unloads the scene.
+        Assert.Equal("zone:Enter(late) late:Enter(zone)", string.Join(" ", Recorder.Journal.Select(e => $"{e.receiver}:{e.hook}({e.other})")));
+        Assert.Equal(0, PhysicsWorld.current.triggerPairCount);
+    }
+
     [Theory]
     [InlineData("switch the agent's collider off", "Enter(zone) Stay(zone)* Exit(zone)")]
     [InlineData("deactivate the agent", "Enter(zone) Stay(zone)*")]
