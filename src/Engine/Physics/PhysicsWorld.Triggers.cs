@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderPair> _entered = new(64);
     private readonly List<ulong> _exitedKeys = new(64);
     private uint _treeOnlyLayers;
+    private uint _carriedLayers;
     private int _stamp;
 
     private void UpdateTriggers()
@@ -64,8 +65,9 @@ public sealed partial class PhysicsWorld
                 // It meets nothing that only the tree holds: the kinematic bodies' shapes are in the hash.
                 MeetFound(t, ts, _kinematicGrid, in box, stamp, 0);
             }
-            // Carried triggers among each other, once per pair from its lower id.
-            if (ts.carried) MeetFound(t, ts, _carriedGrid, in box, stamp, ts.colliderId);
+            // Carried triggers among each other, once per pair from its lower id (none of a crowd's
+            // attack radii meet their own layer: no need to look).
+            if (ts.carried && (layers.MaskUnchecked(ts.layer) & _carriedLayers) != 0) MeetFound(t, ts, _carriedGrid, in box, stamp, ts.colliderId);
         }
         // Pairs not seen this step have separated, or one side was switched off or destroyed.
         foreach (var (key, pair) in _triggerPairs)
@@ -126,14 +128,15 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Sorts the shapes of moving bodies into their hashes: the triggers they carry (placed as their
     /// bodies stand after the step) and the solid shapes of kinematic bodies (the crowd's capsules).
-    /// Notes the layers of every other shape in the tree: a carried trigger that meets none of them
-    /// needs no tree query.
+    /// Notes the layers of the carried triggers and of every other shape in the tree: a carried
+    /// trigger that meets none of one kind need not look for them.
     /// </summary>
     private void SortMovingShapes()
     {
         _carried.Clear();
         _kinematic.Clear();
         var treeOnly = 0u;
+        var carried = 0u;
         for (var i = 0; i < _colliders.Count; i++)
         {
             if (_colliders[i].shape is not { } s) continue;
@@ -141,11 +144,13 @@ public sealed partial class PhysicsWorld
             {
                 s.UpdateCarriedBox();
                 _carried.Add(s);
+                carried |= 1u << s.layer;
             }
             else if (!s.trigger && s.host.MotionType == MotionType.Kinematic) _kinematic.Add(s);
             else treeOnly |= 1u << s.layer;
         }
         _treeOnlyLayers = treeOnly;
+        _carriedLayers = carried;
         _carriedGrid.Build(_carried);
         _kinematicGrid.Build(_kinematic);
     }
