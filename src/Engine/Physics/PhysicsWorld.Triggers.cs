@@ -11,7 +11,7 @@ namespace JarPush.Engine.Physics;
 // triggers, sleeping bodies and switched-off colliders all report as they should.
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<ulong, ColliderPair> _triggerPairs = new(256);
+    private readonly Dictionary<ulong, ColliderPair> _triggerPairs = new(256, PairKeyComparer.instance);
     private readonly List<IDynamicTreeProxy> _hits = new(64);
     private ProxySink _sink;
     private readonly List<ColliderShape> _carried = new(64);
