@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
     public const int ContactGraceSteps = 3;
 
     // For contact pairs, ColliderPair.stamp counts the steps Jitter has held no contact for them.
-    private readonly Dictionary<ulong, ColliderPair> _contacts = new(256);
+    private readonly Dictionary<ulong, ColliderPair> _contacts = new(256, PairKeyComparer.instance);
 
     // Raised on both bodies of a new pair during Step; the pair map keeps the first.
     private void OnBeginCollide(Arbiter arbiter)

@@ -33,33 +33,44 @@ public sealed partial class PhysicsWorld
 
     private void Dispatch()
     {
-        if (_eventCount == 0) return;
+        if (_eventCount == 0 && _stayCount == 0) return;
         // Sorting the keys with indices moves ints, not events.
         Array.Sort(_eventKeys, _eventOrder, 0, _eventCount);
         try
         {
-            for (var i = 0; i < _eventCount; i++)
+            // Enters, then the stays (kept sorted by the trigger pass), then exits and contacts.
+            // A scene load inside a callback empties both lists: the loops stop there.
+            var i = 0;
+            for (; i < _eventCount && _events[_eventOrder[i]].kind == Hooks.TriggerEnter; i++) Send(_events[_eventOrder[i]]);
+            for (var k = 0; k < _stayCount; k++)
             {
-                ref readonly var e = ref _events[_eventOrder[i]];
-                if (e.kind is Hooks.CollisionBegin or Hooks.CollisionEnd)
-                {
-                    _collisionA.Set(e.a, e.b, e.b.lastBody, e.relativeVelocity, _contactBuffer, e.firstContact, e.contactCount, flip: false);
-                    SendCollision(e.a, e.kind, _collisionA);
-                    _collisionB.Set(e.b, e.a, e.a.lastBody, -e.relativeVelocity, _contactBuffer, e.firstContact, e.contactCount, flip: true);
-                    SendCollision(e.b, e.kind, _collisionB);
-                }
-                else
-                {
-                    SendTrigger(e.a, e.kind, e.b);
-                    SendTrigger(e.b, e.kind, e.a);
-                }
+                var pair = _stays[k];
+                SendTrigger(pair.a, Hooks.TriggerStay, pair.b);
+                SendTrigger(pair.b, Hooks.TriggerStay, pair.a);
             }
+            for (; i < _eventCount; i++) Send(_events[_eventOrder[i]]);
         }
         finally
         {
             Array.Clear(_events, 0, _eventCount);
             _eventCount = 0;
             _contactBuffer.Clear();
+        }
+    }
+
+    private void Send(PhysicsEvent e)
+    {
+        if (e.kind is Hooks.CollisionBegin or Hooks.CollisionEnd)
+        {
+            _collisionA.Set(e.a, e.b, e.b.lastBody, e.relativeVelocity, _contactBuffer, e.firstContact, e.contactCount, flip: false);
+            SendCollision(e.a, e.kind, _collisionA);
+            _collisionB.Set(e.b, e.a, e.a.lastBody, -e.relativeVelocity, _contactBuffer, e.firstContact, e.contactCount, flip: true);
+            SendCollision(e.b, e.kind, _collisionB);
+        }
+        else
+        {
+            SendTrigger(e.a, e.kind, e.b);
+            SendTrigger(e.b, e.kind, e.a);
         }
     }
 

@@ -11,7 +11,7 @@ namespace JarPush.Engine.Physics;
 // triggers, sleeping bodies and switched-off colliders all report as they should.
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<ulong, ColliderPair> _triggerPairs = new(256);
+    private readonly Dictionary<ulong, ColliderPair> _triggerPairs = new(256, PairKeyComparer.instance);
     private readonly List<IDynamicTreeProxy> _hits = new(64);
     private ProxySink _sink;
     private readonly List<ColliderShape> _carried = new(64);
@@ -19,7 +19,19 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderShape> _gridHits = new(64);
     private readonly ShapeGrid _carriedGrid = new();
     private readonly ShapeGrid _kinematicGrid = new();
+    // The pairs that overlap after the last pass, sorted by key: their stays go out in this
+    // order, so that a crowd's thousands of stays need no sort and no event each. Each pass
+    // merges the pairs that entered (sorted, few) into those that stayed.
+    private ulong[] _stayKeys = new ulong[256];
+    private ColliderPair[] _stays = new ColliderPair[256];
+    private ulong[] _mergedKeys = new ulong[256];
+    private ColliderPair[] _merged = new ColliderPair[256];
+    private int _stayCount;
+    private readonly List<ulong> _enteredKeys = new(64);
+    private readonly List<ColliderPair> _entered = new(64);
+    private readonly List<ulong> _exitedKeys = new(64);
     private uint _treeOnlyLayers;
+    private uint _carriedLayers;
     private int _stamp;
 
     private void UpdateTriggers()
@@ -53,33 +65,78 @@ public sealed partial class PhysicsWorld
                 // It meets nothing that only the tree holds: the kinematic bodies' shapes are in the hash.
                 MeetFound(t, ts, _kinematicGrid, in box, stamp, 0);
             }
-            // Carried triggers among each other, once per pair from its lower id.
-            if (ts.carried) MeetFound(t, ts, _carriedGrid, in box, stamp, ts.colliderId);
+            // Carried triggers among each other, once per pair from its lower id (none of a crowd's
+            // attack radii meet their own layer: no need to look).
+            if (ts.carried && (layers.MaskUnchecked(ts.layer) & _carriedLayers) != 0) MeetFound(t, ts, _carriedGrid, in box, stamp, ts.colliderId);
         }
         // Pairs not seen this step have separated, or one side was switched off or destroyed.
         foreach (var (key, pair) in _triggerPairs)
         {
-            if (pair.stamp == stamp)
-            {
-                AddEvent(Hooks.TriggerStay, pair.a, pair.b);
-                continue;
-            }
+            if (pair.stamp == stamp) continue;
             AddEvent(Hooks.TriggerExit, pair.a, pair.b);
             _triggerPairs.Remove(key);
+            _exitedKeys.Add(key);
         }
+        MergeStays();
+    }
+
+    // The sorted stays of this pass: last pass's without the pairs that left, with those that entered.
+    private void MergeStays()
+    {
+        var entered = _entered.Count;
+        var n = _stayCount - _exitedKeys.Count + entered;
+        if (_merged.Length < n)
+        {
+            var size = Math.Max(n, 2 * _merged.Length);
+            _mergedKeys = new ulong[size];
+            _merged = new ColliderPair[size];
+        }
+        var enteredKeys = CollectionsMarshal.AsSpan(_enteredKeys);
+        var enteredPairs = CollectionsMarshal.AsSpan(_entered);
+        enteredKeys.Sort(enteredPairs);
+        var exited = CollectionsMarshal.AsSpan(_exitedKeys);
+        exited.Sort();
+        int i = 0, e = 0, x = 0, m = 0;
+        while (i < _stayCount || e < entered)
+        {
+            if (e == entered || (i < _stayCount && _stayKeys[i] < enteredKeys[e]))
+            {
+                var key = _stayKeys[i];
+                while (x < exited.Length && exited[x] < key) x++;
+                if (x < exited.Length && exited[x] == key) x++;
+                else
+                {
+                    _mergedKeys[m] = key;
+                    _merged[m++] = _stays[i];
+                }
+                _stays[i++] = default;
+            }
+            else
+            {
+                _mergedKeys[m] = enteredKeys[e];
+                _merged[m++] = enteredPairs[e++];
+            }
+        }
+        (_stayKeys, _mergedKeys) = (_mergedKeys, _stayKeys);
+        (_stays, _merged) = (_merged, _stays);
+        _stayCount = m;
+        _enteredKeys.Clear();
+        _entered.Clear();
+        _exitedKeys.Clear();
     }
 
     /// <summary>
     /// Sorts the shapes of moving bodies into their hashes: the triggers they carry (placed as their
     /// bodies stand after the step) and the solid shapes of kinematic bodies (the crowd's capsules).
-    /// Notes the layers of every other shape in the tree: a carried trigger that meets none of them
-    /// needs no tree query.
+    /// Notes the layers of the carried triggers and of every other shape in the tree: a carried
+    /// trigger that meets none of one kind need not look for them.
     /// </summary>
     private void SortMovingShapes()
     {
         _carried.Clear();
         _kinematic.Clear();
         var treeOnly = 0u;
+        var carried = 0u;
         for (var i = 0; i < _colliders.Count; i++)
         {
             if (_colliders[i].shape is not { } s) continue;
@@ -87,20 +144,22 @@ public sealed partial class PhysicsWorld
             {
                 s.UpdateCarriedBox();
                 _carried.Add(s);
+                carried |= 1u << s.layer;
             }
             else if (!s.trigger && s.host.MotionType == MotionType.Kinematic) _kinematic.Add(s);
             else treeOnly |= 1u << s.layer;
         }
         _treeOnlyLayers = treeOnly;
+        _carriedLayers = carried;
         _carriedGrid.Build(_carried);
         _kinematicGrid.Build(_kinematic);
     }
 
-    // Trigger t meets the shapes of a hash near its box whose id is above the one given.
+    // Trigger t meets the shapes of a hash whose boxes overlap its own, of layers it meets and ids above the one given.
     private void MeetFound(Collider t, ColliderShape ts, ShapeGrid grid, in JBoundingBox box, int stamp, int aboveId)
     {
         _gridHits.Clear();
-        grid.Query(in box, _gridHits);
+        grid.Query(in box, layers.MaskUnchecked(ts.layer), aboveId, _gridHits);
         _gridHits.AddRange(grid.wide);
         for (var j = 0; j < _gridHits.Count; j++)
         {
@@ -133,6 +192,8 @@ public sealed partial class PhysicsWorld
         {
             pair = ColliderPair.Of(t, o);
             AddEvent(Hooks.TriggerEnter, pair.a, pair.b);
+            _enteredKeys.Add(key);
+            _entered.Add(pair);
         }
         pair.stamp = stamp;
     }

@@ -208,6 +208,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, ISceneLoadListener,
         _queuedBodies.Clear();
         _rebuildBodies.Clear();
         _triggerPairs.Clear();
+        Array.Clear(_stays, 0, _stayCount);
+        _stayCount = 0;
+        _enteredKeys.Clear();
+        _entered.Clear();
+        _exitedKeys.Clear();
         _contacts.Clear();
         Array.Clear(_events, 0, _eventCount);
         _eventCount = 0;

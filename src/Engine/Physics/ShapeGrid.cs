@@ -19,6 +19,10 @@ internal sealed class ShapeGrid
     private ColliderShape[] _sorted = [];
     private ColliderShape[] _unsorted = [];
     private int[] _cellX = [], _cellZ = [];
+    // Per slot, what a query rejects by without reaching the shape (most candidates in a crowd).
+    private JBoundingBox[] _box = [];
+    private int[] _layer = [];
+    private int[] _id = [];
     private readonly CellBuckets _buckets = new();
     private readonly List<ColliderShape> _wide = [];
     private int _count;
@@ -37,6 +41,9 @@ internal sealed class ShapeGrid
             Array.Resize(ref _unsorted, size);
             Array.Resize(ref _cellX, size);
             Array.Resize(ref _cellZ, size);
+            Array.Resize(ref _box, size);
+            Array.Resize(ref _layer, size);
+            Array.Resize(ref _id, size);
         }
         // Cells as wide as the widest of the crowd's shapes: a few much wider ones (a moving jar
         // among the agents) would make every cell hold a crowd.
@@ -76,14 +83,21 @@ internal sealed class ShapeGrid
             _sorted[slot] = s;
             _cellX[slot] = cx;
             _cellZ[slot] = cz;
+            _box[slot] = box;
+            _layer[slot] = s.layer;
+            _id[slot] = s.colliderId;
             _unsorted[i] = null!;
         }
         for (var i = count; i < _count; i++) _sorted[i] = null!;
         _count = count;
     }
 
-    /// <summary>Adds to <paramref name="found"/> the shapes in the hash whose box may overlap <paramref name="box"/> (the wide ones not included).</summary>
-    public void Query(in JBoundingBox box, List<ColliderShape> found)
+    /// <summary>
+    /// Adds to <paramref name="found"/> the shapes in the hash (the wide ones not included) whose
+    /// box overlaps <paramref name="box"/>, whose layer is in <paramref name="layerMask"/> and
+    /// whose collider id is above <paramref name="aboveId"/>.
+    /// </summary>
+    public void Query(in JBoundingBox box, uint layerMask, int aboveId, List<ColliderShape> found)
     {
         if (_count == 0) return;
         long x0 = Cell(box.Min.X) - 1L, x1 = Cell(box.Max.X);
@@ -91,7 +105,8 @@ internal sealed class ShapeGrid
         if ((x1 - x0 + 1) * (z1 - z0 + 1) > _count)
         {
             // A box wider than the crowd's cells: every shape once is cheaper than the cells.
-            for (var k = 0; k < _count; k++) found.Add(_sorted[k]);
+            for (var k = 0; k < _count; k++)
+                if (Accepts(k, in box, layerMask, aboveId)) found.Add(_sorted[k]);
             return;
         }
         for (var z = z0; z <= z1; z++)
@@ -101,10 +116,13 @@ internal sealed class ShapeGrid
                 for (var k = start; k < end; k++)
                 {
                     // Different cells may share a bucket: take only shapes of the cell looked at.
-                    if (_cellX[k] == x && _cellZ[k] == z) found.Add(_sorted[k]);
+                    if (_cellX[k] == x && _cellZ[k] == z && Accepts(k, in box, layerMask, aboveId)) found.Add(_sorted[k]);
                 }
             }
     }
+
+    private bool Accepts(int k, in JBoundingBox box, uint layerMask, int aboveId) =>
+        (layerMask & (1u << _layer[k])) != 0 && _id[k] > aboveId && !JBoundingBox.Disjoint(in box, in _box[k]);
 
     private static float Width(in JBoundingBox box) => MathF.Max(box.Max.X - box.Min.X, box.Max.Z - box.Min.Z);
 

@@ -30,6 +30,53 @@ public class TriggerTests
         Assert.Equal("Enter(zone) Stay(zone)", Recorder.Of("agent"));
     }
 
+    [Fact]
+    public void A_steps_callbacks_go_out_enters_then_stays_then_exits_each_by_collider_ids()
+    {
+        using var world = PhysicsScene.NewWorld();
+        PhysicsScene.Zone("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        var agents = Enumerable.Range(1, 5).Select(i => PhysicsScene.Agent($"a{i}", new Vector3(10f * i, 0f, 20f))).ToArray();
+        // The first four enter in the reverse order of their ids, one a step.
+        for (var i = 3; i >= 0; i--)
+        {
+            agents[i].transform.position = new Vector3(0.2f * i - 0.3f, 0f, 0f);
+            PhysicsWorld.current.FixedStep(0.02f);
+        }
+        Recorder.Journal.Clear();
+        agents[2].transform.position = new Vector3(30f, 0f, -20f);
+        agents[4].transform.position = Vector3.Zero;
+        PhysicsWorld.current.FixedStep(0.02f);
+
+        Assert.Equal(
+            "zone:Enter(a5) a5:Enter(zone) " +
+            "zone:Stay(a1) a1:Stay(zone) zone:Stay(a2) a2:Stay(zone) zone:Stay(a4) a4:Stay(zone) zone:Stay(a5) a5:Stay(zone) " +
+            "zone:Exit(a3) a3:Exit(zone)",
+            string.Join(" ", Recorder.Journal.Select(e => $"{e.receiver}:{e.hook}({e.other})")));
+    }
+
+    private sealed class UnloadsOnEnter : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => PhysicsWorld.current.OnSceneUnloading(sceneObject.scene!);
+    }
+
+    [Fact]
+    public void A_scene_unloaded_by_an_enter_callback_hears_no_more_callbacks_of_that_step()
+    {
+        using var world = PhysicsScene.NewWorld();
+        PhysicsScene.Zone("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        PhysicsScene.Agent("staying", Vector3.Zero);
+        var late = PhysicsScene.Agent("late", new Vector3(10f, 0f, 0f));
+        late.AddComponent<UnloadsOnEnter>();
+        PhysicsWorld.current.FixedStep(0.02f);
+        Recorder.Journal.Clear();
+        late.transform.position = new Vector3(0.3f, 0f, 0f);
+        PhysicsWorld.current.FixedStep(0.02f);
+
+        // The zone hears of the late agent first; the late agent's own enter unloads the scene.
+        Assert.Equal("zone:Enter(late) late:Enter(zone)", string.Join(" ", Recorder.Journal.Select(e => $"{e.receiver}:{e.hook}({e.other})")));
+        Assert.Equal(0, PhysicsWorld.current.triggerPairCount);
+    }
+
     [Theory]
     [InlineData("switch the agent's collider off", "Enter(zone) Stay(zone)* Exit(zone)")]
     [InlineData("deactivate the agent", "Enter(zone) Stay(zone)*")]
@@ -210,19 +257,24 @@ public class TriggerTests
     }
 
     // A trigger on a body that meets only the layer of kinematic bodies' capsules finds them
-    // through a hash of those; a static collider on that layer sends it back to the tree.
+    // through a hash of those (among capsules of another layer beside them, which it never
+    // meets); a static collider on that layer sends it back to the tree.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_carried_trigger_meets_the_capsules_of_a_standing_crowd_and_a_static_post_of_their_layer(bool post)
     {
-        const int radii = 5, crowd = 6;
+        const int radii = 5, crowd = 6, others = 7;
         using var world = PhysicsScene.NewWorld();
         for (var layer = 0; layer < LayerCollisionMatrix.LayerCount; layer++)
             if (layer != crowd) PhysicsWorld.current.layers.SetCollides(radii, layer, false);
         var walker = PhysicsScene.Agent("walker", new Vector3(-10f, 0f, 0f));
         PhysicsScene.CarriedSphere(walker, "walkerRadius", 0.6f, radii).transform.localPosition = new Vector3(0f, 1f, 0f);
-        for (var i = 0; i < 4; i++) PhysicsScene.Agent($"standing{i}", new Vector3(-4f + 3f * i, 0f, 0f), crowd);
+        for (var i = 0; i < 4; i++)
+        {
+            PhysicsScene.Agent($"standing{i}", new Vector3(-4f + 3f * i, 0f, 0f), crowd);
+            PhysicsScene.Agent($"other{i}", new Vector3(-4f + 3f * i, 0f, 0.3f), others);
+        }
         for (var i = 0; i < 20; i++) PhysicsScene.Agent("far", new Vector3(i, 0f, 30f), crowd);
         if (post)
         {
@@ -233,7 +285,11 @@ public class TriggerTests
         }
         PhysicsScene.Walk(world, walker, new Vector3(4f, 0f, 0f), 5f);
 
-        for (var i = 0; i < 4; i++) Assert.Equal("Enter(walkerRadius) Stay(walkerRadius)* Exit(walkerRadius)", Recorder.Shape($"standing{i}"));
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal("Enter(walkerRadius) Stay(walkerRadius)* Exit(walkerRadius)", Recorder.Shape($"standing{i}"));
+            Assert.Equal("", Recorder.Shape($"other{i}"));
+        }
         Assert.Equal(post ? "Enter(walkerRadius) Stay(walkerRadius)* Exit(walkerRadius)" : "", Recorder.Shape("post"));
         Assert.Equal(0, Recorder.Count("far", "Enter"));
     }
