@@ -61,8 +61,10 @@ public sealed class Scene
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        var all = FindObjectsOfType<T>(includeInactive);
-        return all.Length > 0 ? all[0] : null;
+        // The first in the order FindObjectsOfType lists them, without building the list.
+        foreach (var root in _roots)
+            if (root.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
     }
 
     private static SceneObject? FindIn(SceneObject obj, string objectName)

@@ -131,10 +131,16 @@ public sealed partial class SceneObject
 
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
+        // Counted first so that the one array is all it allocates (cuts call this for every part).
+        var count = 0;
         foreach (var c in _components)
-            if (c is T t && !c.destroyedSelf) list.Add(t);
-        return list.ToArray();
+            if (c is T && !c.destroyedSelf) count++;
+        if (count == 0) return [];
+        var found = new T[count];
+        var i = 0;
+        foreach (var c in _components)
+            if (c is T t && !c.destroyedSelf) found[i++] = t;
+        return found;
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
@@ -156,6 +162,13 @@ public sealed partial class SceneObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with this object's and its children's components of that type: for callers that look often and keep one list.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
     }
 
     internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
