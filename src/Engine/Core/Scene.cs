@@ -70,9 +70,9 @@ public sealed class Scene
     private static SceneObject? FindIn(SceneObject obj, string objectName)
     {
         if (obj.name == objectName) return obj;
-        foreach (var child in obj.transform.children)
+        for (var i = 0; i < obj.transform.childCount; i++)
         {
-            var found = FindIn(child.sceneObject, objectName);
+            var found = FindIn(obj.transform.GetChild(i).sceneObject, objectName);
             if (found is not null) return found;
         }
         return null;

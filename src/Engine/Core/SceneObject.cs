@@ -77,7 +77,8 @@ public sealed partial class SceneObject
     internal void AttachToScene(Scene target)
     {
         scene = target;
-        foreach (var child in transform.children) child.sceneObject.AttachToScene(target);
+        // Index loops over the children: the read-only list's enumerator would be boxed.
+        for (var i = 0; i < transform.childCount; i++) transform.GetChild(i).sceneObject.AttachToScene(target);
     }
 
     internal void ActivateIfActive()
@@ -241,7 +242,7 @@ public sealed partial class SceneObject
     private void DestroyDetached()
     {
         isDestroyed = true;
-        foreach (var child in transform.children) child.sceneObject.DestroyDetached();
+        for (var i = 0; i < transform.childCount; i++) transform.GetChild(i).sceneObject.DestroyDetached();
     }
 
     // Life cycle ---------------------------------------------------------------------------------
