@@ -86,6 +86,9 @@ public sealed partial class SceneObject
         if (activeInHierarchy) Activate();
     }
 
+    /// <summary>Room for this many components at once (a copy knows how many it gets): the list does not grow step by step.</summary>
+    internal void ReserveComponents(int count) => _components.EnsureCapacity(count);
+
     internal void AttachDetached(Component component)
     {
         component.Attach(this);
