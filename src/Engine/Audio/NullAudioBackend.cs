@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using JarPush.Engine.Core;
 
 namespace JarPush.Engine.Audio;
@@ -11,7 +13,8 @@ public sealed class NullAudioBackend : IAudioBackend
     private readonly Dictionary<int, Voice> _voices = [];
     private int _next = 1;
 
-    private sealed class Voice
+    // A struct kept in the dictionary and changed in place: a play allocates nothing.
+    private struct Voice
     {
         public float length;
         public float pitch;
@@ -32,8 +35,9 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public bool IsPlaying(int voice)
     {
-        if (!_voices.TryGetValue(voice, out var v)) return false;
-        Advance(v);
+        ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(_voices, voice);
+        if (Unsafe.IsNullRef(ref v)) return false;
+        Advance(ref v);
         if (v.loop || v.played < v.length) return true;
         _voices.Remove(voice);
         return false;
@@ -43,13 +47,14 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public void SetPitch(int voice, float pitch)
     {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        Advance(v);
+        ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(_voices, voice);
+        if (Unsafe.IsNullRef(ref v)) return;
+        Advance(ref v);
         v.pitch = ClampPitch(pitch);
     }
 
     /// <summary>How far into the clip a voice has played, in clip seconds.</summary>
-    private static void Advance(Voice v)
+    private static void Advance(ref Voice v)
     {
         var now = Time.unscaledTimeAsDouble;
         v.played += (float)(now - v.lastTime) * v.pitch;

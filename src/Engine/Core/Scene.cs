@@ -61,16 +61,18 @@ public sealed class Scene
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        var all = FindObjectsOfType<T>(includeInactive);
-        return all.Length > 0 ? all[0] : null;
+        // The first in the order FindObjectsOfType lists them, without building the list.
+        foreach (var root in _roots)
+            if (root.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
     }
 
     private static SceneObject? FindIn(SceneObject obj, string objectName)
     {
         if (obj.name == objectName) return obj;
-        foreach (var child in obj.transform.children)
+        for (var i = 0; i < obj.transform.childCount; i++)
         {
-            var found = FindIn(child.sceneObject, objectName);
+            var found = FindIn(obj.transform.GetChild(i).sceneObject, objectName);
             if (found is not null) return found;
         }
         return null;

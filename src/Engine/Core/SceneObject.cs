@@ -77,13 +77,17 @@ public sealed partial class SceneObject
     internal void AttachToScene(Scene target)
     {
         scene = target;
-        foreach (var child in transform.children) child.sceneObject.AttachToScene(target);
+        // Index loops over the children: the read-only list's enumerator would be boxed.
+        for (var i = 0; i < transform.childCount; i++) transform.GetChild(i).sceneObject.AttachToScene(target);
     }
 
     internal void ActivateIfActive()
     {
         if (activeInHierarchy) Activate();
     }
+
+    /// <summary>Room for this many components at once (a copy knows how many it gets): the list does not grow step by step.</summary>
+    internal void ReserveComponents(int count) => _components.EnsureCapacity(count);
 
     internal void AttachDetached(Component component)
     {
@@ -131,10 +135,16 @@ public sealed partial class SceneObject
 
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
+        // Counted first so that the one array is all it allocates (cuts call this for every part).
+        var count = 0;
         foreach (var c in _components)
-            if (c is T t && !c.destroyedSelf) list.Add(t);
-        return list.ToArray();
+            if (c is T && !c.destroyedSelf) count++;
+        if (count == 0) return [];
+        var found = new T[count];
+        var i = 0;
+        foreach (var c in _components)
+            if (c is T t && !c.destroyedSelf) found[i++] = t;
+        return found;
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
@@ -156,6 +166,13 @@ public sealed partial class SceneObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with this object's and its children's components of that type: for callers that look often and keep one list.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
     }
 
     internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
@@ -228,7 +245,7 @@ public sealed partial class SceneObject
     private void DestroyDetached()
     {
         isDestroyed = true;
-        foreach (var child in transform.children) child.sceneObject.DestroyDetached();
+        for (var i = 0; i < transform.childCount; i++) transform.GetChild(i).sceneObject.DestroyDetached();
     }
 
     // Life cycle ---------------------------------------------------------------------------------

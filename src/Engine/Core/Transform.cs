@@ -209,6 +209,9 @@ public sealed class Transform
         sceneObject.OnHierarchyActiveMayHaveChanged(wasActive);
     }
 
+    /// <summary>Room for this many children at once (a copy knows how many it gets).</summary>
+    internal void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Links under a parent keeping the local pose, without running hooks (cloning).</summary>
     internal void LinkParentSilently(Transform newParent)
     {

@@ -66,6 +66,8 @@ public static class ObjectCloner
         copy.transform.localScale = t.localScale;
         map[original] = copy;
         map[t] = copy.transform;
+        copy.ReserveComponents(original.components.Count);
+        copy.transform.ReserveChildren(t.childCount);
         foreach (var c in original.components)
         {
             if (c.destroyedSelf) continue;

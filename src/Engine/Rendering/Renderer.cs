@@ -54,6 +54,9 @@ public abstract class Renderer : Component
         set => sharedMaterial = value;
     }
 
+    /// <summary>This renderer's own copy of its first material when it has made one and still shows it; else null (nothing is copied).</summary>
+    public Material? ownMaterial => _materials.Length > 0 && _materials[0] is { } m && ReferenceEquals(m, _ownInstances[0]) ? m : null;
+
     /// <summary>This renderer's own copies of all its materials (a new list; the copies persist).</summary>
     public Material[] materials
     {

@@ -53,6 +53,8 @@ public sealed class WallClimb : Component
     private AgentHealth? health;
     private Tween _move, _turn, _tilt;
     private Vector3 _wallForward = Vector3.UnitZ;
+    // Made once: a method group passed as a callback would be a new delegate at every climb.
+    private Action? _onWall, _overTheTop;
 
     /// <summary>Where the agent is in its climb.</summary>
     public WallClimbPhase phase { get; private set; }
@@ -97,7 +99,7 @@ public sealed class WallClimb : Component
 
         var p = climbStartPoint.position;
         _wallForward = climbStartPoint.forward;
-        _move = myT.DOLocalMove(new Vector3(myT.localPosition.X, p.Y, p.Z), timeToStickToWall).SetEase(Ease.Linear).OnComplete(OnWall);
+        _move = myT.DOLocalMove(new Vector3(myT.localPosition.X, p.Y, p.Z), timeToStickToWall).SetEase(Ease.Linear).OnComplete(_onWall ??= OnWall);
         _turn = myT.DORotate(climbStartPoint.eulerAngles, timeToRotate * 0.5f, rotateMode).SetEase(Ease.Linear);
         if (modelT is not null)
             _tilt = modelT.DORotate(new Vector3(climbStartPoint.eulerAngles.X + wallTilt, 0f, 0f), timeToRotate * 0.5f, rotateMode).SetEase(Ease.Linear);
@@ -125,7 +127,7 @@ public sealed class WallClimb : Component
             _move = myT.DOMove(new Vector3(myT.position.X, e.Y, e.Z), timeToMoveUp);
         }
         else _move = myT.DOLocalMove(new Vector3(myT.localPosition.X, e.Y, e.Z), timeToMoveUp);
-        _move.SetEase(Ease.Linear).OnComplete(OverTheTop);
+        _move.SetEase(Ease.Linear).OnComplete(_overTheTop ??= OverTheTop);
         _turn = myT.DORotateQuaternion(climbEndPoint.rotation, timeToRotate * 0.5f).SetEase(Ease.Linear);
         if (modelT is not null) _tilt = modelT.DOLocalRotate(Vector3.Zero, timeToRotate * 0.5f, rotateMode).SetEase(Ease.Linear);
     }

@@ -33,6 +33,7 @@ public sealed partial class CuttingBot
     private readonly List<JarSlicable> _fruit = [];
     private SliceHandler_ObjectType? _fruitDue;
     private float _fruitDueTime;
+    private readonly List<Collider> _jarColliders = [];
 
     // The fruit whose falling part will land in the jar if its swipe starts within the next two
     // looks (an obstacle's swipe begun at this look is over by then), and the time to start it at.
@@ -68,10 +69,11 @@ public sealed partial class CuttingBot
     }
 
     // The jar's inner trigger: its top is the rim a piece must clear, its width the opening.
-    private static Bounds? JarOpening(GamePlayManager gpm)
+    private Bounds? JarOpening(GamePlayManager gpm)
     {
         if (gpm.jarT is not { } jar) return null;
-        foreach (var collider in jar.sceneObject.GetComponentsInChildren<Collider>())
+        jar.sceneObject.GetComponentsInChildren(_jarColliders);
+        foreach (var collider in _jarColliders)
             if (collider.isTrigger && collider.sceneObject.layer == GameLayers.JarInside) return collider.bounds;
         return null;
     }

@@ -10,14 +10,14 @@ public sealed partial class SlashKit
     private const float NormalizeEpsilon = 0.00001f;
 
     // The strip's indices are 0, 1, 2, … in vertex order, so only their count is kept. The mesh's
-    // arrays are refilled in place while the vertex count stays the same, and the triangle list
-    // of each count is made once: a steady swipe makes little garbage.
+    // arrays are kept per vertex count and refilled in place, and the triangle list of each count
+    // is made once: after the first swipes a swipe makes no garbage.
     private readonly List<Vector3> vertices = [];
     private readonly List<Vector2> uvs = [];
     private readonly List<Color> colors = [];
-    private Vector3[] vertexArray = [];
-    private Vector2[] uvArray = [];
-    private Color[] colorArray = [];
+    private readonly List<Vector3[]?> vertexArrays = [];
+    private readonly List<Vector2[]?> uvArrays = [];
+    private readonly List<Color[]?> colorArrays = [];
     private readonly List<int[]?> trianglesByCount = [];
 
     /// <summary>
@@ -66,24 +66,25 @@ public sealed partial class SlashKit
             record.RemoveRange(0, expiredAt + 1);
             timeRecord.RemoveRange(0, expiredAt + 1);
         }
-        mesh.vertices = Fill(ref vertexArray, vertices);
-        mesh.uv = Fill(ref uvArray, uvs);
-        mesh.colors = Fill(ref colorArray, colors);
-        mesh.SetTriangles(TrianglesFor(vertices.Count), 0);
+        mesh.vertices = Fill(vertexArrays, vertices);
+        mesh.uv = Fill(uvArrays, uvs);
+        mesh.colors = Fill(colorArrays, colors);
+        mesh.SetTriangles(OfCount(trianglesByCount, vertices.Count, Destripify), 0);
         mesh.RecalculateBounds();
     }
 
-    private static T[] Fill<T>(ref T[] array, List<T> items)
+    private static T[] Fill<T>(List<T[]?> byCount, List<T> items)
     {
-        if (array.Length != items.Count) array = new T[items.Count];
+        var array = OfCount(byCount, items.Count, static count => new T[count]);
         items.CopyTo(array);
         return array;
     }
 
-    private int[] TrianglesFor(int stripCount)
+    // The array kept for this count, made on first use.
+    private static T[] OfCount<T>(List<T[]?> byCount, int count, Func<int, T[]> make)
     {
-        while (trianglesByCount.Count <= stripCount) trianglesByCount.Add(null);
-        return trianglesByCount[stripCount] ??= Destripify(stripCount);
+        while (byCount.Count <= count) byCount.Add(null);
+        return byCount[count] ??= make(count);
     }
 
     private void AddVertex(Vector3 position, Vector2 uv, Color color)

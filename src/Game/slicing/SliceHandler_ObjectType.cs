@@ -175,7 +175,8 @@ public sealed class SliceHandler_ObjectType : Component
         var r = GetComponent<RefRenderer>()?.rendererMesh;
         if (r is not null && mat is not null)
         {
-            TweenEngine.Kill(r.material);
+            // Only an own copy can be tweening (see activateRB); asking for one would make it.
+            if (r.ownMaterial is { } own) TweenEngine.Kill(own);
             r.sharedMaterial = mat;
         }
         transform.SetParent(null, keepWorld: true);

@@ -32,6 +32,21 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_pitch_changed_while_playing_counts_from_then_on()
+    {
+        using var world = TestWorld.Create();
+        var s = Make(1f, out _);
+        s.Play();
+        world.StepSeconds(0.5f);
+        s.pitch = 2f;
+        // Half the clip is left, played twice as fast: it ends a quarter of a second later.
+        world.StepSeconds(0.2f);
+        Assert.True(s.isPlaying);
+        world.StepSeconds(0.1f);
+        Assert.False(s.isPlaying);
+    }
+
+    [Fact]
     public void Real_time_is_what_counts_so_a_paused_game_does_not_hold_a_sound()
     {
         using var world = TestWorld.Create();

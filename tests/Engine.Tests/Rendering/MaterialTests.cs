@@ -80,6 +80,25 @@ public class MaterialTests
     }
 
     [Fact]
+    public void The_own_material_is_told_only_once_made_and_while_shown_and_asking_makes_none()
+    {
+        using var world = TestWorld.Create();
+        var shared = new Material("Shared", Shared);
+        var r = new SceneObject("box").AddComponent<MeshRenderer>();
+        Assert.Null(r.ownMaterial);
+        r.sharedMaterial = shared;
+        Assert.Null(r.ownMaterial);
+        Assert.Same(shared, r.sharedMaterial);
+
+        var own = r.material;
+        Assert.Same(own, r.ownMaterial);
+        r.sharedMaterial = shared;
+        Assert.Null(r.ownMaterial);
+        var copy = world.scene.Clone(r.sceneObject).GetComponent<MeshRenderer>()!;
+        Assert.Null(copy.ownMaterial);
+    }
+
+    [Fact]
     public void Shared_material_list_reads_as_a_copy_and_is_written_back_whole()
     {
         using var world = TestWorld.Create();
