@@ -24,8 +24,10 @@ public abstract class Component
 
     protected Component() => hooks = HookTable.Of(GetType());
 
-    public SceneObject sceneObject =>
-        _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
+    // The throw lives in a method of its own so that this getter, read everywhere, stays small enough to inline.
+    public SceneObject sceneObject => _owner ?? NotAttached();
+
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 
     public Transform transform => sceneObject.transform;
     public string name => sceneObject.name;
