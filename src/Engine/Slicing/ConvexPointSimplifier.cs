@@ -88,39 +88,27 @@ public static class ConvexPointSimplifier
         }
     }
 
+    // Numbers the points of one call; one table per thread, grown once to the largest piece.
+    [ThreadStatic] private static PositionIds? _ids;
+
     /// <summary>
-    /// Copies the first of each set of exactly equal points (same bits), in order, and returns how
-    /// many: a cut piece's mesh repeats a corner for every face that meets there, some four times
-    /// over. Equal points measure equal along every direction and the extremes are the first of
-    /// equals, so the points picked are those the whole set gives, found in a fraction of the time.
+    /// Copies the first of each set of equal points, in order, and returns how many: a cut piece's
+    /// mesh repeats a corner for every face that meets there, some four times over. Equal points
+    /// measure equal along every direction and the extremes are the first of equals, so the points
+    /// picked are those the whole set gives, found in a fraction of the time.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int CopyDistinct(ReadOnlySpan<Vector3> points, Vector3[] distinct)
     {
-        var size = (int)BitOperations.RoundUpToPowerOf2((uint)(2 * points.Length));
-        var slots = ArrayPool<int>.Shared.Rent(size); // index + 1 of the point in distinct, 0: free
-        Array.Clear(slots, 0, size);
-        var mask = size - 1;
-        var count = 0;
+        var ids = _ids ??= new PositionIds();
+        ids.Clear();
         foreach (var p in points)
         {
-            int x = BitConverter.SingleToInt32Bits(p.X), y = BitConverter.SingleToInt32Bits(p.Y), z = BitConverter.SingleToInt32Bits(p.Z);
-            var h = (uint)x * 0x9E3779B1u ^ (uint)y * 0x85EBCA77u ^ (uint)z * 0xC2B2AE3Du;
-            for (var i = (int)(h ^ (h >> 15)) & mask; ; i = (i + 1) & mask)
-            {
-                var slot = slots[i];
-                if (slot == 0)
-                {
-                    distinct[count] = p;
-                    slots[i] = ++count;
-                    break;
-                }
-                var q = distinct[slot - 1];
-                if (BitConverter.SingleToInt32Bits(q.X) == x && BitConverter.SingleToInt32Bits(q.Y) == y && BitConverter.SingleToInt32Bits(q.Z) == z) break;
-            }
+            var before = ids.count;
+            ids.IdOf(p);
+            if (ids.count > before) distinct[before] = p;
         }
-        ArrayPool<int>.Shared.Return(slots);
-        return count;
+        return ids.count;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
